@@ -1,0 +1,209 @@
+using System.Reflection;
+
+namespace Conquest.Engine;
+
+internal enum CallbackKind
+{
+    FixedUpdate,
+    Update,
+    LateUpdate,
+}
+
+/// <summary>What the world needs to know of a component type, worked out once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private ComponentTypeInfo(int order, bool hasFixedUpdate, bool hasUpdate, bool hasLateUpdate)
+    {
+        Order = order;
+        HasFixedUpdate = hasFixedUpdate;
+        HasUpdate = hasUpdate;
+        HasLateUpdate = hasLateUpdate;
+    }
+
+    public int Order { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public bool HasUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public static ComponentTypeInfo For(Type type)
+    {
+        int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        return new ComponentTypeInfo(order, Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+    }
+
+    private static bool Overrides(Type type, string hook)
+    {
+        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>
+/// The components that receive one per-frame hook, in execution order (buckets by order value, each in
+/// registration order). Removal leaves a hole that is closed after the pass, so a hook may enable, disable,
+/// create or destroy components while the list is being walked; components added during a pass are called
+/// from the next pass on. Nothing is allocated per pass.
+/// </summary>
+internal sealed class CallbackList(CallbackKind kind)
+{
+    private Bucket[] _buckets = [];
+    private int _walking;
+
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (var bucket in _buckets)
+            {
+                count += bucket.Items.Count - bucket.Holes;
+            }
+
+            return count;
+        }
+    }
+
+    public void Add(Component component, int order)
+    {
+        ref int slot = ref SlotOf(component);
+        if (slot >= 0)
+        {
+            return;
+        }
+
+        var bucket = BucketFor(order);
+        slot = bucket.Items.Count;
+        bucket.Items.Add(component);
+    }
+
+    public void Remove(Component component, int order)
+    {
+        ref int slot = ref SlotOf(component);
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var bucket = BucketFor(order);
+        bucket.Items[slot] = null;
+        bucket.Holes++;
+        slot = -1;
+    }
+
+    public void Dispatch(Lifecycle lifecycle)
+    {
+        var buckets = _buckets;
+        _walking++;
+        try
+        {
+            foreach (var bucket in buckets)
+            {
+                var items = bucket.Items;
+                int count = items.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var component = items[i];
+                    if (component is not null)
+                    {
+                        lifecycle.Call(component, HookOf(kind));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            _walking--;
+        }
+
+        if (_walking == 0)
+        {
+            Compact();
+        }
+    }
+
+    private static Hook HookOf(CallbackKind kind) => kind switch
+    {
+        CallbackKind.FixedUpdate => Hook.FixedUpdate,
+        CallbackKind.Update => Hook.Update,
+        _ => Hook.LateUpdate,
+    };
+
+    private ref int SlotOf(Component component)
+    {
+        switch (kind)
+        {
+            case CallbackKind.FixedUpdate:
+                return ref component.FixedUpdateSlot;
+            case CallbackKind.Update:
+                return ref component.UpdateSlot;
+            default:
+                return ref component.LateUpdateSlot;
+        }
+    }
+
+    private Bucket BucketFor(int order)
+    {
+        foreach (var bucket in _buckets)
+        {
+            if (bucket.Order == order)
+            {
+                return bucket;
+            }
+        }
+
+        // A new order value: replace the array, so a pass that is walking the old one is not disturbed.
+        var created = new Bucket(order);
+        var buckets = new Bucket[_buckets.Length + 1];
+        int at = 0;
+        while (at < _buckets.Length && _buckets[at].Order < order)
+        {
+            buckets[at] = _buckets[at];
+            at++;
+        }
+
+        buckets[at] = created;
+        Array.Copy(_buckets, at, buckets, at + 1, _buckets.Length - at);
+        _buckets = buckets;
+        return created;
+    }
+
+    private void Compact()
+    {
+        foreach (var bucket in _buckets)
+        {
+            if (bucket.Holes == 0)
+            {
+                continue;
+            }
+
+            var items = bucket.Items;
+            int write = 0;
+            for (int read = 0; read < items.Count; read++)
+            {
+                var component = items[read];
+                if (component is null)
+                {
+                    continue;
+                }
+
+                SlotOf(component) = write;
+                items[write++] = component;
+            }
+
+            items.RemoveRange(write, items.Count - write);
+            bucket.Holes = 0;
+        }
+    }
+
+    private sealed class Bucket(int order)
+    {
+        public int Order { get; } = order;
+
+        public List<Component?> Items { get; } = [];
+
+        public int Holes { get; set; }
+    }
+}

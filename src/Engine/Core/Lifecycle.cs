@@ -1,0 +1,595 @@
+namespace Conquest.Engine;
+
+/// <summary>
+/// Runs the hooks of components as objects are activated, deactivated, enabled, started and destroyed.
+///
+/// The rules, in one place:
+/// - Creation (<c>Awake</c>): once per component, the first time its object is active in the hierarchy, even when
+///   the component itself is disabled. An activation walks the subtree parent first, in hierarchy order; on each
+///   object the components in the order added get their creation hook, then (if enabled) their enable hook.
+///   An object that a hook deactivates again is skipped from that point on.
+/// - <c>OnEnable</c> / <c>OnDisable</c> follow the effective state (enabled and active in the hierarchy), run
+///   synchronously inside <c>SetActive</c> / <c>Enabled</c>, and may re-enter. A component whose enable hook never
+///   ran gets no disable hook. Deactivating an object stops the routines of its components.
+/// - <c>Start</c>: queued when a component first becomes enabled; run at the next start pass (before physics
+///   steps and before frame updates), lower <see cref="ExecutionOrderAttribute"/> first, then in the order the
+///   components became ready. Components made ready during a start pass start later in the same pass. A pending
+///   destroy changes nothing until the end of the frame, so such a component still starts.
+/// - Frame hooks are registered per callback after the start, and only for types that override them.
+/// - Destruction (end of frame): disable hooks of the whole subtree, then destroy hooks of the components whose
+///   creation hook ran, then the objects are detached and marked destroyed, their routines and delayed calls
+///   dropped, and the world's services told.
+/// Every hook is called through <see cref="Call"/>: an exception is logged with the object's name and that
+/// hook ends; the frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly Dictionary<Type, ComponentTypeInfo> _types = [];
+    private readonly CallbackList _fixedUpdates = new(CallbackKind.FixedUpdate);
+    private readonly CallbackList _updates = new(CallbackKind.Update);
+    private readonly CallbackList _lateUpdates = new(CallbackKind.LateUpdate);
+    private readonly Stack<List<Transform>> _childListPool = new();
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> _timedDestroys = [];
+    private List<Component> _pendingStarts = [];
+    private List<Component> _startBatch = [];
+    private long _readySequence;
+
+    public Lifecycle(World world) => _world = world;
+
+    /// <summary>Raised when an object or a component is finally destroyed, so services can drop it.</summary>
+    public event Action<EngineObject>? Destroyed;
+
+    public int PendingStartCount => _pendingStarts.Count;
+
+    // ----- activation -----
+
+    /// <summary>Brings the subtree of <paramref name="go"/> in line with its active flags and its scene.</summary>
+    public void RefreshFrom(GameObject go)
+    {
+        var parent = go.TransformInternal.ParentInternal;
+        bool parentActive = parent is null ? go.SceneInternal is { IsLive: true } : parent.Owner.ActiveInHierarchyFlag;
+        Visit(go, parentActive);
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        var go = component.Owner;
+        if (!go.ActiveInHierarchyFlag)
+        {
+            return;
+        }
+
+        EnsureAwake(component);
+        if (component.EnabledFlag && go.ActiveInHierarchyFlag)
+        {
+            EnsureEnabled(component);
+        }
+    }
+
+    public void ComponentEnabledChanged(Component component)
+    {
+        if (component.EnabledFlag && component.Owner.ActiveInHierarchyFlag)
+        {
+            EnsureAwake(component);
+            EnsureEnabled(component);
+        }
+        else
+        {
+            EnsureDisabled(component);
+        }
+    }
+
+    public void SetSceneRecursive(GameObject go, Scene? scene)
+    {
+        go.SceneInternal = scene;
+        foreach (var child in go.TransformInternal.ChildList)
+        {
+            SetSceneRecursive(child.Owner, scene);
+        }
+    }
+
+    private void Visit(GameObject go, bool parentActive)
+    {
+        bool target = go.ActiveSelfFlag && parentActive && !go.Destroyed;
+        if (target == go.ActiveInHierarchyFlag)
+        {
+            return;
+        }
+
+        go.ActiveInHierarchyFlag = target;
+        var components = go.ComponentList;
+        if (target)
+        {
+            for (int i = 0; i < components.Count && go.ActiveInHierarchyFlag; i++)
+            {
+                var component = components[i];
+                if (component is Transform || component.Destroyed)
+                {
+                    continue;
+                }
+
+                EnsureAwake(component);
+                if (component.EnabledFlag && go.ActiveInHierarchyFlag)
+                {
+                    EnsureEnabled(component);
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < components.Count && !go.ActiveInHierarchyFlag; i++)
+            {
+                var component = components[i];
+                EnsureDisabled(component);
+                if (component.RoutineCount > 0)
+                {
+                    _world.Routines.StopAll(component);
+                }
+            }
+        }
+
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+            {
+                // A hook may have moved the child elsewhere meanwhile; it was refreshed there.
+                if (ReferenceEquals(child.ParentInternal, go.TransformInternal))
+                {
+                    Visit(child.Owner, go.ActiveInHierarchyFlag);
+                }
+            }
+        }
+        finally
+        {
+            ReturnChildren(children);
+        }
+    }
+
+    private void EnsureAwake(Component component)
+    {
+        if (component.Awoken)
+        {
+            return;
+        }
+
+        component.Awoken = true;
+        Call(component, Hook.Awake);
+    }
+
+    private void EnsureEnabled(Component component)
+    {
+        if (component.EnabledState || component.Destroyed || component is Transform)
+        {
+            return;
+        }
+
+        component.EnabledState = true;
+        Call(component, Hook.OnEnable);
+        if (!component.EnabledState)
+        {
+            return; // its own enable hook switched it off again
+        }
+
+        if (component.Started)
+        {
+            Register(component);
+        }
+        else if (!component.StartQueued)
+        {
+            component.StartQueued = true;
+            component.ReadySequence = ++_readySequence;
+            _pendingStarts.Add(component);
+        }
+    }
+
+    private void EnsureDisabled(Component component)
+    {
+        if (!component.EnabledState)
+        {
+            return;
+        }
+
+        component.EnabledState = false;
+        Unregister(component);
+        Call(component, Hook.OnDisable);
+    }
+
+    // ----- starts and per-frame hooks -----
+
+    public void RunPendingStarts()
+    {
+        while (_pendingStarts.Count > 0)
+        {
+            (_startBatch, _pendingStarts) = (_pendingStarts, _startBatch);
+            var batch = _startBatch;
+            if (NeedsOrdering(batch))
+            {
+                batch.Sort(static (a, b) =>
+                {
+                    int byOrder = a.TypeInfo!.Order.CompareTo(b.TypeInfo!.Order);
+                    return byOrder != 0 ? byOrder : a.ReadySequence.CompareTo(b.ReadySequence);
+                });
+            }
+
+            foreach (var component in batch)
+            {
+                component.StartQueued = false;
+                if (component.Destroyed || component.Started || !component.EnabledState)
+                {
+                    continue;
+                }
+
+                component.Started = true;
+                Call(component, Hook.Start);
+                if (component.EnabledState)
+                {
+                    Register(component);
+                }
+            }
+
+            batch.Clear();
+        }
+    }
+
+    public void RunFixedUpdates() => _fixedUpdates.Dispatch(this);
+
+    public void RunUpdates() => _updates.Dispatch(this);
+
+    public void RunLateUpdates() => _lateUpdates.Dispatch(this);
+
+    private bool NeedsOrdering(List<Component> batch)
+    {
+        foreach (var component in batch)
+        {
+            if (InfoOf(component).Order != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Register(Component component)
+    {
+        var info = InfoOf(component);
+        if (info.HasFixedUpdate)
+        {
+            _fixedUpdates.Add(component, info.Order);
+        }
+
+        if (info.HasUpdate)
+        {
+            _updates.Add(component, info.Order);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            _lateUpdates.Add(component, info.Order);
+        }
+    }
+
+    private void Unregister(Component component)
+    {
+        var info = InfoOf(component);
+        _fixedUpdates.Remove(component, info.Order);
+        _updates.Remove(component, info.Order);
+        _lateUpdates.Remove(component, info.Order);
+    }
+
+    private ComponentTypeInfo InfoOf(Component component)
+    {
+        if (component.TypeInfo is { } known)
+        {
+            return known;
+        }
+
+        var type = component.GetType();
+        if (!_types.TryGetValue(type, out var info))
+        {
+            info = ComponentTypeInfo.For(type);
+            _types.Add(type, info);
+        }
+
+        component.TypeInfo = info;
+        return info;
+    }
+
+    // ----- destruction -----
+
+    public void Destroy(EngineObject? target, float seconds)
+    {
+        if (target is null || target.DestroyedFlag)
+        {
+            return;
+        }
+
+        if (target is Transform)
+        {
+            throw new InvalidOperationException($"The transform of '{target.DisplayName}' cannot be destroyed on its own; destroy its object.");
+        }
+
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A destroy delay must be a finite number of seconds, 0 or more.");
+        }
+
+        if (seconds > 0f)
+        {
+            _timedDestroys.Add((target, _world.Time.ScaledTimeExact + seconds));
+            return;
+        }
+
+        switch (target)
+        {
+            case GameObject go when !go.DestroyQueued:
+                go.DestroyQueued = true;
+                _destroyQueue.Add(go);
+                break;
+            case Component component when !component.DestroyQueued:
+                component.DestroyQueued = true;
+                _destroyQueue.Add(component);
+                break;
+        }
+    }
+
+    /// <summary>End of frame: timed destroys that fell due join the queue, then the queue is emptied.</summary>
+    public void FlushDestroys()
+    {
+        double now = _world.Time.ScaledTimeExact + GameTime.Slack;
+        for (int i = 0; i < _timedDestroys.Count; i++)
+        {
+            var (target, due) = _timedDestroys[i];
+            if (due <= now || target.DestroyedFlag)
+            {
+                _timedDestroys.RemoveAt(i--);
+                Destroy(target, 0f);
+            }
+        }
+
+        // Hooks run here may destroy more; those go in the same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go:
+                    DestroyNow(go);
+                    break;
+                case Component component:
+                    DestroyNow(component);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Destroys whole objects at once: every disable hook, then every destroy hook, then the removal.</summary>
+    public void DestroyNow(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var go in roots)
+        {
+            DisableTree(go);
+        }
+
+        foreach (var go in roots)
+        {
+            DestroyHooks(go);
+        }
+
+        foreach (var go in roots)
+        {
+            if (!go.Destroyed)
+            {
+                go.TransformInternal.DetachFromCurrentPlace();
+                MarkDestroyed(go);
+            }
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.Destroyed)
+        {
+            return;
+        }
+
+        DisableTree(go);
+        DestroyHooks(go);
+        if (!go.Destroyed)
+        {
+            go.TransformInternal.DetachFromCurrentPlace();
+            MarkDestroyed(go);
+        }
+    }
+
+    private void DestroyNow(Component component)
+    {
+        if (component.Destroyed)
+        {
+            return;
+        }
+
+        EnsureDisabled(component);
+        if (component.Awoken)
+        {
+            Call(component, Hook.OnDestroy);
+        }
+
+        if (!component.Destroyed)
+        {
+            component.Owner.ComponentList.Remove(component);
+            MarkDestroyed(component);
+        }
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        if (go.Destroyed)
+        {
+            return;
+        }
+
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            EnsureDisabled(components[i]);
+        }
+
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+            {
+                DisableTree(child.Owner);
+            }
+        }
+        finally
+        {
+            ReturnChildren(children);
+        }
+    }
+
+    private void DestroyHooks(GameObject go)
+    {
+        if (go.Destroyed)
+        {
+            return;
+        }
+
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.Awoken && !component.Destroyed && component is not Transform)
+            {
+                Call(component, Hook.OnDestroy);
+            }
+        }
+
+        var children = RentChildren(go);
+        try
+        {
+            foreach (var child in children)
+            {
+                DestroyHooks(child.Owner);
+            }
+        }
+        finally
+        {
+            ReturnChildren(children);
+        }
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        go.ActiveInHierarchyFlag = false;
+        go.Destroyed = true;
+        foreach (var component in go.ComponentList)
+        {
+            MarkDestroyed(component);
+        }
+
+        foreach (var child in go.TransformInternal.ChildList)
+        {
+            MarkDestroyed(child.Owner);
+        }
+
+        Destroyed?.Invoke(go);
+    }
+
+    private void MarkDestroyed(Component component)
+    {
+        if (component.Destroyed)
+        {
+            return;
+        }
+
+        component.EnabledState = false;
+        Unregister(component);
+        if (component.RoutineCount > 0)
+        {
+            _world.Routines.StopAll(component);
+        }
+
+        if (component.DelayedCallCount > 0)
+        {
+            _world.DelayedCalls.Cancel(component, null);
+        }
+
+        component.Destroyed = true;
+        Destroyed?.Invoke(component);
+    }
+
+    // ----- the one wrapper -----
+
+    internal void Call(Component component, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    component.Awake();
+                    break;
+                case Hook.OnEnable:
+                    component.OnEnable();
+                    break;
+                case Hook.Start:
+                    component.Start();
+                    break;
+                case Hook.FixedUpdate:
+                    component.FixedUpdate();
+                    break;
+                case Hook.Update:
+                    component.Update();
+                    break;
+                case Hook.LateUpdate:
+                    component.LateUpdate();
+                    break;
+                case Hook.OnDisable:
+                    component.OnDisable();
+                    break;
+                case Hook.OnDestroy:
+                    component.OnDestroy();
+                    break;
+                case Hook.OnApplicationQuit:
+                    component.OnApplicationQuit();
+                    break;
+            }
+        }
+        catch (Exception exception)
+        {
+            _world.ReportException(component, hook.ToString(), exception);
+        }
+    }
+
+    private List<Transform> RentChildren(GameObject go)
+    {
+        var list = _childListPool.Count > 0 ? _childListPool.Pop() : [];
+        list.AddRange(go.TransformInternal.ChildList);
+        return list;
+    }
+
+    private void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        _childListPool.Push(list);
+    }
+}
+
+internal enum Hook
+{
+    Awake,
+    OnEnable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+    OnApplicationQuit,
+}
