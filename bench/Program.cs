@@ -1,1 +1,19 @@
-Console.WriteLine("bench");
+using System.Diagnostics;
+using BenchmarkDotNet.Running;
+using Conquest.Bench;
+
+// `dotnet run -c Release --project bench` runs the quick load runs; `-- --bdn [filters]` hands over to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "--bdn")
+{
+    BenchmarkSwitcher.FromAssembly(typeof(FrameDispatchBenchmark).Assembly).Run(args[1..]);
+    return 0;
+}
+
+if (!Debugger.IsAttached && typeof(Program).Assembly.GetCustomAttributes(false).OfType<DebuggableAttribute>().Any(a => a.IsJITOptimizerDisabled))
+{
+    Console.Error.WriteLine("Run the benchmarks in Release: dotnet run -c Release --project bench");
+    return 2;
+}
+
+LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000);
+return 0;

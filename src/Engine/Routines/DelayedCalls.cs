@@ -32,7 +32,7 @@ internal sealed class DelayedCalls
         var method = Resolve(target.GetType(), methodName);
         if (method is null)
         {
-            _world.Log.Error($"Cannot invoke '{methodName}' on '{target.DisplayName}': {target.GetType().Name} has no parameterless method of that name.");
+            _world.Log.Error($"Cannot invoke '{methodName}' on '{target.Owner.DisplayName}': {target.GetType().Name} has no parameterless method of that name.");
             return;
         }
 

@@ -21,7 +21,7 @@ internal sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         if (!owner.Owner.ActiveInHierarchyFlag)
         {
-            _world.Log.Warning($"Routine not started: '{owner.DisplayName}' is not active.");
+            _world.Log.Warning($"Routine of {owner.GetType().Name} not started: '{owner.Owner.DisplayName}' is not active.");
             return null;
         }
 

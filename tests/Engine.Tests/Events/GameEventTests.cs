@@ -1,0 +1,86 @@
+using Conquest.Engine;
+
+namespace Conquest.Engine.Tests.Events;
+
+public class GameEventTests
+{
+    [Fact]
+    public void Listeners_run_in_the_order_added_over_the_list_as_it_stood_at_the_raise()
+    {
+        var calls = new List<string>();
+        var raised = new GameEvent<int>();
+        void Late(int v) => calls.Add($"late {v}");
+        void Second(int v) => calls.Add($"second {v}");
+        void First(int v)
+        {
+            calls.Add($"first {v}");
+            raised.RemoveListener(Second); // still called in this raise
+            raised.AddListener(Late);      // called from the next raise on
+        }
+
+        raised.AddListener(First);
+        raised.AddListener(Second);
+        raised.Invoke(1);
+        raised.Invoke(2);
+
+        Assert.Equal(["first 1", "second 1", "first 2", "late 2"], calls);
+    }
+
+    [Fact]
+    public void Removing_takes_one_registration_and_an_absent_listener_is_ignored()
+    {
+        int count = 0;
+        var raised = new GameEvent();
+        void Count() => count++;
+        raised.AddListener(Count);
+        raised.AddListener(Count);
+        raised.RemoveListener(Count);
+        raised.RemoveListener(() => { });
+        raised.Invoke();
+        Assert.Equal(1, count);
+
+        raised.RemoveAllListeners();
+        raised.Invoke();
+        Assert.Equal(1, count);
+        Assert.Equal(0, raised.ListenerCount);
+    }
+
+    [Fact]
+    public void An_exception_in_a_listener_reaches_the_raiser_and_skips_the_rest()
+    {
+        bool later = false;
+        var raised = new GameEvent<string, int>();
+        raised.AddListener((_, _) => throw new InvalidOperationException("listener failed"));
+        raised.AddListener((_, _) => later = true);
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => raised.Invoke("x", 1));
+
+        Assert.Equal("listener failed", thrown.Message);
+        Assert.False(later);
+    }
+
+    [Fact]
+    public void Raising_allocates_nothing()
+    {
+        using var world = new World();
+        var counter = world.CreateObject("counter").AddComponent<Counter>();
+        var raised = new GameEvent<int>();
+        raised.AddListener(counter.Add);
+        raised.Invoke(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            raised.Invoke(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Counter : Component
+    {
+        public long Sum { get; private set; }
+
+        public void Add(int value) => Sum += value;
+    }
+}
