@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Conquest.Desktop;
+
+/// <summary>
+/// The command line of the desktop host. <see cref="Parse"/> is pure: it reads only its argument and touches
+/// neither the console, the file system nor the clock, so what it accepts can be read off this file alone.
+/// Every option takes its value as the next argument or after '=' (<c>--frames 300</c>, <c>--frames=300</c>).
+/// </summary>
+internal sealed record Options
+{
+    public const string Usage =
+        """
+        Usage: dotnet run --project src/Desktop -- [options]
+
+        Options:
+          --data-dir DIR      Keep stored preferences in DIR (file preferences.db).
+                              Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
+          --frames N          Run N frames (N >= 1), then exit. Exit code 4 if the game logged an error.
+          --screenshot FILE   Save the last frame as a PNG to FILE. Without --frames, save the
+                              first frame and exit.
+          --seed N            Seed of the world's random numbers. Default: taken from the clock,
+                              and printed at start so a run can be repeated with --seed.
+          --help              Show this text and exit.
+
+        Exit codes: 0 done, 1 crash, 2 bad options, 3 no display, 4 errors logged in a
+        --frames/--screenshot run, 5 screenshot not written.
+        """;
+
+    /// <summary>Where preferences live; null lets the platform choose.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>How many frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The world's random seed; null means one taken from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>
+    /// A screenshot without a frame count is a one-frame run; otherwise the frame count, or null for a run
+    /// that lasts until the window closes.
+    /// </summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 1);
+
+    /// <summary>Reads the arguments, left to right. <c>--help</c> wins over anything after it.</summary>
+    public static OptionsResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                return inlineValue is null
+                    ? OptionsResult.Ok(options with { ShowHelp = true })
+                    : OptionsResult.Fail($"{name} takes no value.");
+            }
+
+            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed"))
+            {
+                return OptionsResult.Fail(arg.StartsWith('-')
+                    ? $"unknown option '{name}'."
+                    : $"unexpected argument '{arg}'.");
+            }
+
+            if (!seen.Add(name))
+            {
+                return OptionsResult.Fail($"{name} is given more than once.");
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                // The next argument is the value, unless it is itself an option: "--frames --seed 3" lacks a number.
+                // A lone '-' followed by a digit is a negative number, so "--seed -5" still reads -5.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return OptionsResult.Fail($"{name} needs a value.");
+                }
+
+                value = args[++i];
+            }
+
+            if (value.Length == 0)
+            {
+                return OptionsResult.Fail($"{name} needs a value.");
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--frames":
+                    if (!TryParseInt(value, out int frames))
+                    {
+                        return OptionsResult.Fail($"--frames needs a whole number, not '{value}'.");
+                    }
+
+                    if (frames < 0)
+                    {
+                        return OptionsResult.Fail($"--frames cannot be negative ({frames}).");
+                    }
+
+                    if (frames == 0)
+                    {
+                        return OptionsResult.Fail("--frames needs at least 1 frame (a run of 0 frames has nothing to show).");
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                default: // --seed
+                    if (!TryParseInt(value, out int seed))
+                    {
+                        return OptionsResult.Fail($"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'.");
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+            }
+        }
+
+        return OptionsResult.Ok(options);
+    }
+
+    private static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}
+
+/// <summary>Either the options read, or one line saying what was wrong with the command line.</summary>
+internal sealed record OptionsResult(Options? Options, string? Error)
+{
+    public static OptionsResult Ok(Options options) => new(options, null);
+
+    public static OptionsResult Fail(string error) => new(null, error);
+}

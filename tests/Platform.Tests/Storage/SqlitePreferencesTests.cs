@@ -1,0 +1,315 @@
+using Conquest.Engine;
+
+namespace Conquest.Platform.Tests;
+
+public sealed class SqlitePreferencesTests : IDisposable
+{
+    private const string Stamp = "20261226-060218";
+
+    // The table as the store makes it, for setting up rows it must refuse.
+    private const string Schema =
+        "CREATE TABLE preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); PRAGMA user_version = 1; ";
+
+    private static readonly FixedClock _clock = new(new DateTimeOffset(2026, 12, 26, 6, 2, 18, TimeSpan.Zero));
+
+    private readonly TempDirectory _temp = new();
+    private readonly Log _log = new();
+
+    // A directory that does not exist yet, so every test also checks the store makes it.
+    private string DatabasePath => Path.Combine(_temp.Path, "profile", "preferences.db");
+
+    private string MovedPath => $"{DatabasePath}.corrupt-{Stamp}";
+
+    public void Dispose() => _temp.Dispose();
+
+    private SqlitePreferences Open() => new(DatabasePath, _log, _clock);
+
+    private SqlitePreferences Reopen(SqlitePreferences store)
+    {
+        store.Dispose();
+        return Open();
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(-12345.678f)]
+    [InlineData(3.0e38f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.MinValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Float_comes_back_bit_for_bit_after_reopen(float value)
+    {
+        var store = Open();
+        store.SetFloat("f", value);
+
+        using var reopened = Reopen(store);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("f", 42f)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void Int_comes_back_after_reopen(int value)
+    {
+        var store = Open();
+        store.SetInt("i", value);
+
+        using var reopened = Reopen(store);
+
+        Assert.Equal(value, reopened.GetInt("i", 42));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("it's \"quoted\"; and more;")]
+    [InlineData("'); DROP TABLE preferences;--")]
+    [InlineData("مرحبا بالعالم")]
+    [InlineData("İstanbul ığüşöç ĞÜŞİÖÇ")]
+    [InlineData("line one\nline two\ttab \0 nul 🎮")]
+    public void Text_comes_back_unchanged_after_reopen_for_both_key_and_value(string text)
+    {
+        var store = Open();
+        store.SetString("s", text);
+        store.SetString(text, "as a key");
+        store.SetInt("other", 7);
+
+        using var reopened = Reopen(store);
+
+        Assert.Equal(text, reopened.GetString("s", "default"));
+        Assert.Equal("as a key", reopened.GetString(text));
+        Assert.Equal(7, reopened.GetInt("other"));
+    }
+
+    [Fact]
+    public void Each_write_is_in_the_file_with_its_own_storage_type_before_the_store_closes()
+    {
+        using var store = Open();
+        store.SetInt("i", 5);
+        store.SetFloat("f", 0.5f);
+        store.SetString("s", "x");
+        store.SetString("gone", "y");
+        store.DeleteKey("gone");
+
+        var rows = RawDatabase.Scalar(DatabasePath, "SELECT group_concat(key || ':' || kind || ':' || typeof(value), ',') FROM (SELECT * FROM preferences ORDER BY key)");
+
+        Assert.Equal("f:2:real,i:1:integer,s:3:text", rows);
+    }
+
+    [Fact]
+    public void Overwriting_with_another_type_replaces_the_value_and_the_kind()
+    {
+        var store = Open();
+        store.SetInt("k", 3);
+        store.SetString("k", "three");
+
+        using var reopened = Reopen(store);
+
+        Assert.Equal("three", reopened.GetString("k"));
+        Assert.Equal(-1, reopened.GetInt("k", -1));
+    }
+
+    [Fact]
+    public void A_read_of_another_type_answers_the_default()
+    {
+        var store = Open();
+        store.SetInt("i", 5);
+        store.SetFloat("f", 1.5f);
+        store.SetString("s", "12");
+
+        using var reopened = Reopen(store);
+
+        Assert.Equal(-1f, reopened.GetFloat("i", -1f));
+        Assert.Equal("none", reopened.GetString("i", "none"));
+        Assert.Equal(-1, reopened.GetInt("f", -1));
+        Assert.Equal("none", reopened.GetString("f", "none"));
+        Assert.Equal(-1, reopened.GetInt("s", -1));
+        Assert.Equal(-1f, reopened.GetFloat("s", -1f));
+        Assert.Equal(-1, reopened.GetInt("missing", -1));
+    }
+
+    [Fact]
+    public void Has_delete_one_and_delete_all_hold_across_reopen()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetFloat("b", 2f);
+        store.SetString("c", "3");
+        store.DeleteKey("b");
+        store.DeleteKey("never-set");
+
+        store = Reopen(store);
+        Assert.True(store.HasKey("a"));
+        Assert.False(store.HasKey("b"));
+        Assert.True(store.HasKey("c"));
+
+        store.DeleteAll();
+        store = Reopen(store);
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.HasKey("c"));
+
+        store.SetInt("a", 9);
+        using var last = Reopen(store);
+        Assert.Equal(9, last.GetInt("a"));
+        Assert.Empty(_log.Entries);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "random bytes", RandomBytes(4096) },
+        { "a text file", "volume=0.8\nname=player\n"u8.ToArray() },
+        { "an SQLite header over garbage", [.. "SQLite format 3\0"u8, .. RandomBytes(2032)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_intact_and_a_fresh_store_works(string what, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        File.WriteAllBytes(DatabasePath, bytes);
+
+        var store = Open();
+
+        Assert.True(store.IsPersistent, what);
+        Assert.Equal(bytes, File.ReadAllBytes(MovedPath));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(MovedPath, warning.Message, StringComparison.Ordinal);
+
+        store.SetString("name", "fresh");
+        using var reopened = Reopen(store);
+        Assert.Equal("fresh", reopened.GetString("name"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("a foreign table and no version", "CREATE TABLE preferences(name TEXT, data BLOB)")]
+    [InlineData("our version over a foreign table", "CREATE TABLE preferences(key TEXT, data BLOB); PRAGMA user_version = 1")]
+    [InlineData("our version and no table", "CREATE TABLE other(x); PRAGMA user_version = 1")]
+    [InlineData("a row of an unknown kind", Schema + "INSERT INTO preferences VALUES ('a', 1, 5), ('b', 9, 5)")]
+    [InlineData("an int row holding text", Schema + "INSERT INTO preferences VALUES ('a', 1, 'five')")]
+    [InlineData("an int row out of range", Schema + "INSERT INTO preferences VALUES ('a', 1, 4294967296)")]
+    public void A_database_of_the_wrong_shape_is_moved_aside_intact(string what, string setup)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        RawDatabase.Execute(DatabasePath, setup);
+        var bytes = File.ReadAllBytes(DatabasePath);
+
+        using var store = Open();
+
+        Assert.True(store.IsPersistent, what);
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(bytes, File.ReadAllBytes(MovedPath));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(MovedPath, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(0L, RawDatabase.Scalar(DatabasePath, "SELECT count(*) FROM preferences"));
+    }
+
+    [Fact]
+    public void Moving_aside_takes_the_companion_files_and_never_replaces_an_earlier_move()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        File.WriteAllText(MovedPath, "an earlier move");
+        // Past the header check, so SQLite itself opens it and must leave the log beside it alone.
+        byte[] damaged = [.. "SQLite format 3\0"u8, .. RandomBytes(2032)];
+        File.WriteAllBytes(DatabasePath, damaged);
+        File.WriteAllText(DatabasePath + "-wal", "its log");
+
+        using var store = Open();
+
+        var second = $"{DatabasePath}.corrupt-{Stamp}-2";
+        Assert.Equal("an earlier move", File.ReadAllText(MovedPath));
+        Assert.Equal(damaged, File.ReadAllBytes(second));
+        Assert.Equal("its log", File.ReadAllText(second + "-wal"));
+        Assert.Contains(second, Assert.Single(_log.Entries).Message, StringComparison.Ordinal);
+        Assert.True(store.IsPersistent);
+    }
+
+    [Fact]
+    public void A_file_from_a_newer_schema_is_left_untouched_and_the_run_keeps_preferences_in_memory()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        RawDatabase.Execute(DatabasePath, "CREATE TABLE preferences(k, v); PRAGMA user_version = 2");
+        var bytes = File.ReadAllBytes(DatabasePath);
+
+        using var store = Open();
+        store.SetInt("volume", 3);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(3, store.GetInt("volume"));
+        Assert.Equal(LogLevel.Error, Assert.Single(_log.Entries).Level);
+        Assert.Equal(bytes, File.ReadAllBytes(DatabasePath));
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(DatabasePath)!));
+    }
+
+    [Fact]
+    public void A_path_that_cannot_be_opened_is_not_moved_and_the_run_goes_on_in_memory()
+    {
+        Directory.CreateDirectory(DatabasePath);
+
+        using var store = Open();
+        store.SetString("name", "player");
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal("player", store.GetString("name"));
+        Assert.True(Directory.Exists(DatabasePath));
+        Assert.False(File.Exists(MovedPath) || Directory.Exists(MovedPath));
+        Assert.Equal(LogLevel.Error, Assert.Single(_log.Entries).Level);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_with_its_key_and_holds_in_memory_only()
+    {
+        var store = Open();
+        store.SetString("name", "kept");
+        // Another connection makes every change fail the way a full disk would: at commit, with an error.
+        RawDatabase.Execute(DatabasePath,
+            "CREATE TRIGGER no_insert BEFORE INSERT ON preferences BEGIN SELECT RAISE(ABORT, 'disk is full'); END;" +
+            "CREATE TRIGGER no_delete BEFORE DELETE ON preferences BEGIN SELECT RAISE(ABORT, 'disk is full'); END;");
+
+        store.SetInt("volume", 7);
+        store.DeleteKey("name");
+
+        Assert.Equal(7, store.GetInt("volume"));
+        Assert.False(store.HasKey("name"));
+        Assert.Collection(
+            _log.Entries,
+            e => Assert.True(e.Level == LogLevel.Error && e.Message.Contains("'volume'", StringComparison.Ordinal), e.Message),
+            e => Assert.True(e.Level == LogLevel.Error && e.Message.Contains("'name'", StringComparison.Ordinal), e.Message));
+
+        store.Dispose();
+        RawDatabase.Execute(DatabasePath, "DROP TRIGGER no_insert; DROP TRIGGER no_delete;");
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("volume"));
+        Assert.Equal("kept", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void Use_after_dispose_throws_and_a_second_dispose_does_not()
+    {
+        var store = Open();
+        store.Save();
+        store.Dispose();
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
+        Assert.Throws<ObjectDisposedException>(() => store.HasKey("a"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetString("a", "b"));
+        Assert.Throws<ObjectDisposedException>(() => store.DeleteAll());
+        Assert.Throws<ObjectDisposedException>(store.Save);
+    }
+
+    private static byte[] RandomBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(1234).NextBytes(bytes);
+        return bytes;
+    }
+}
