@@ -100,6 +100,7 @@ internal sealed class DesktopHost(Options options)
         while (!Raylib.WindowShouldClose())
         {
             float seconds = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            DesktopInput.Poll(world);
             world.Step(seconds);
             frames++;
             appliedFrameRate = ApplyFrameRate(world, appliedFrameRate);

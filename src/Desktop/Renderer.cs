@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Conquest.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Conquest.Desktop;
 

@@ -9,13 +9,13 @@ namespace Conquest.Engine;
 ///
 /// One frame, in this order:
 ///  1. unloads asked in earlier frames complete; the main-thread queue and awaited continuations run;
-///  2. (input snapshot);
+///  2. the input snapshot;
 ///  3. pending starts, then 0..N physics steps by accumulated scaled time (at most
 ///     <see cref="GameTime.MaxPhysicsStepsPerFrame"/>, the backlog dropped past that), each step: pending starts,
-///     <c>FixedUpdate</c>, (body moves and contacts), routines waiting for the step;
-///  4. (UI pointer events);
-///  5. pending starts, <c>Update</c>, routines, delayed calls, (tweens), <c>LateUpdate</c>;
-///  6. (visibility);
+///     <c>FixedUpdate</c>, body moves and contacts, routines waiting for the step;
+///  4. UI pointer events;
+///  5. pending starts, <c>Update</c>, routines, delayed calls, tweens, <c>LateUpdate</c>, then the camera rig;
+///  6. visibility;
 ///  7. end of frame: timed destroys that fell due, the destroy queue, then a pending scene switch.
 /// The host draws after <see cref="Step"/> returns. While the world steps, its synchronisation context is
 /// current, so an await inside game code resumes on the main thread in a later frame.
@@ -38,6 +38,12 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        Screen = new ScreenInfo();
+        Input = new InputSystem();
+        Physics = new PhysicsWorld(this);
+        EventSystem = new EventSystem(this);
+        Tweens = new Tweens(this);
+        Cameras = new CameraSystem(this);
     }
 
     public GameTime Time { get; }
@@ -56,6 +62,18 @@ public sealed class World : IDisposable
     public Resources Resources { get; }
 
     public SceneManager Scenes { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public InputSystem Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public EventSystem EventSystem { get; }
+
+    public Tweens Tweens { get; }
+
+    public CameraSystem Cameras { get; }
 
     /// <summary>Set when the game asked to quit; the host ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool IsQuitRequested { get; private set; }
@@ -89,6 +107,7 @@ public sealed class World : IDisposable
 
             Resources.CompleteUnloads();
             MainThread.Pump();
+            Input.BeginFrame();
 
             Lifecycle.RunPendingStarts();
             int steps = Time.TakePhysicsSteps();
@@ -99,6 +118,7 @@ public sealed class World : IDisposable
                 {
                     Lifecycle.RunPendingStarts();
                     Lifecycle.RunFixedUpdates();
+                    Physics.Step();
                     Routines.RunPhysicsStep();
                 }
                 finally
@@ -107,11 +127,17 @@ public sealed class World : IDisposable
                 }
             }
 
+            EventSystem.DispatchPointer();
+
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdates();
             Routines.RunFrame();
             DelayedCalls.Run();
+            Tweens.Run();
             Lifecycle.RunLateUpdates();
+            Cameras.UpdateRig();
+
+            Cameras.UpdateVisibility();
 
             Lifecycle.FlushDestroys();
             Scenes.ApplyPending();

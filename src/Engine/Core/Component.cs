@@ -237,4 +237,40 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationQuit()
     {
     }
+
+    /// <summary>A trigger pair began to overlap. Reported to every component of the object, enabled or not.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A trigger pair still overlaps, every physics step.</summary>
+    protected internal virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    /// <summary>A renderer on this object came into view of a camera.</summary>
+    protected internal virtual void OnBecameVisible()
+    {
+    }
+
+    /// <summary>A renderer on this object left the view of every camera.</summary>
+    protected internal virtual void OnBecameInvisible()
+    {
+    }
 }
