@@ -44,6 +44,7 @@ public sealed class World : IDisposable
         EventSystem = new EventSystem(this);
         Tweens = new Tweens(this);
         Cameras = new CameraSystem(this);
+        Platform = new PlatformServices();
     }
 
     public GameTime Time { get; }
@@ -74,6 +75,9 @@ public sealed class World : IDisposable
     public Tweens Tweens { get; }
 
     public CameraSystem Cameras { get; }
+
+    /// <summary>Analytics, attribution and the other services from outside the game.</summary>
+    public PlatformServices Platform { get; }
 
     /// <summary>Set when the game asked to quit; the host ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool IsQuitRequested { get; private set; }

@@ -36,7 +36,9 @@ public sealed class Resources
     /// </summary>
     public Task UnloadUnusedAssets()
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Continuations run where they were captured: an await inside a frame posts back to the world's
+        // synchronisation context; one with no context runs inline, at the start of the completing frame.
+        var done = new TaskCompletionSource();
         _unloads.Add(done);
         return done.Task;
     }
@@ -49,11 +51,12 @@ public sealed class Resources
             return;
         }
 
-        foreach (var unload in _unloads)
+        // A continuation that runs inline may ask for another unload; that one completes next frame.
+        var due = _unloads.ToArray();
+        _unloads.Clear();
+        foreach (var unload in due)
         {
             unload.SetResult();
         }
-
-        _unloads.Clear();
     }
 }

@@ -1,0 +1,37 @@
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Removes its object once the player is <see cref="_level"/> cities past the city that holds it (the object's
+/// grandparent, among the level manager's children).
+/// </summary>
+public sealed class DestroyControl : Component
+{
+    public int _level;
+
+    public void OnDestroyControl()
+    {
+        try
+        {
+            var city = Transform.Parent?.Parent ?? throw new InvalidOperationException($"'{Name}' does not sit two levels below a city.");
+            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+            if (levels.Level - city.GetSiblingIndex() >= _level)
+            {
+                Destroy(GameObject);
+            }
+        }
+        catch (Exception exception)
+        {
+            CrashControl.CrashWarning(exception.Message);
+        }
+    }
+
+    protected override void Start()
+    {
+        EventManager.OnStartNextLevel.AddListener(OnDestroyControl);
+        OnDestroyControl();
+    }
+
+    protected override void OnDisable() => EventManager.OnStartNextLevel.RemoveListener(OnDestroyControl);
+}

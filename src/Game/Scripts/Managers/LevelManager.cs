@@ -1,0 +1,117 @@
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Carries progress from city to city. The cities are its children in play order; the stored level counts
+/// the cities conquered, so the child at that index is the last one conquered (or the starting city).
+/// </summary>
+public sealed class LevelManager : Singleton<LevelManager>
+{
+    public const string LevelKey = "LastLevel";
+    public const string CityKey = "LastCity";
+    public const string DefaultCity = "Arizona";
+    public const int GameScene = 1;
+
+    /// <summary>The city at the stored level until the next city opens, then that city.</summary>
+    public CityControl? currentCity;
+
+    /// <summary>The flag whose attack zone opened the city being fought.</summary>
+    public Flag? currentFlag;
+
+    /// <summary>Set when a city opens, cleared at the win.</summary>
+    public bool isOpenNew;
+
+    /// <summary>Gold paid for a conquest, indexed by the stored level after the completion.</summary>
+    public int[] levelWinCoins = [];
+
+    /// <summary>Cities conquered: reads and writes "LastLevel" directly.</summary>
+    public int Level
+    {
+        get => GameServices.Preferences.GetInt(LevelKey, 0);
+        set => GameServices.Preferences.SetInt(LevelKey, value);
+    }
+
+    /// <summary>The stored city name in upper case (the suffix of analytics events).</summary>
+    public static string GetCurrentCityName() =>
+        GameServices.Preferences.GetString(CityKey, DefaultCity).ToUpperInvariant();
+
+    public void SetCurrentCityName(string cityName) => GameServices.Preferences.SetString(CityKey, cityName);
+
+    /// <summary>Binds the city at the stored level, retrying every 0.1 s until its content is loaded.</summary>
+    public void SetCurrentCity()
+    {
+        var child = Transform.GetChild(Level);
+        var city = child.GetComponent<CityControl>();
+        if (city is null)
+        {
+            Invoke(nameof(SetCurrentCity), 0.1f);
+            return;
+        }
+
+        currentCity = city;
+        SetCurrentCityName(child.GameObject.Name);
+    }
+
+    /// <summary>Listener of the win: the city being fought is no longer new.</summary>
+    public void SetState() => isOpenNew = false;
+
+    /// <summary>
+    /// Opens the next city; completes once <see cref="EventManager.OnStartNextLevel"/> was raised, which happens
+    /// only after unused assets are unloaded, on a later frame. A failing step ends the task with its failure.
+    /// </summary>
+    public async Task StartNextLevel()
+    {
+        try
+        {
+            currentCity = Transform.GetChild(Level + 1).GetComponent<CityControl>()
+                ?? throw new InvalidOperationException($"City {Level + 1} of '{Name}' has no content to open.");
+            currentCity.EnabledTheCity();
+            SetCurrentCityName(currentCity.GameObject.Name);
+            FirebaseManager.CityStateEvent("Start_Level_" + GetCurrentCityName(), currentCity.GameObject.Name);
+            isOpenNew = true;
+            await World.Resources.UnloadUnusedAssets();
+            EventManager.OnStartNextLevel.Invoke();
+        }
+        catch (Exception exception)
+        {
+            // The awaiting attack zone gets the failure; the log says what it was.
+            Log.Error($"Opening the next city failed: {exception.Message}");
+            throw;
+        }
+    }
+
+    /// <summary>Completes the current city and raises the stored level.</summary>
+    public void CompletedLevel()
+    {
+        var city = currentCity ?? throw new InvalidOperationException("No city is being fought.");
+        city.CompletedCity();
+        FirebaseManager.CityStateEvent("Completed_Level_" + GetCurrentCityName(), city.GameObject.Name);
+        Level++;
+        EventManager.OnCompleteLevel.Invoke();
+        AdjustManager.LevelCompletedEvent();
+    }
+
+    /// <summary>Wipes the stored progress and loads the game scene again.</summary>
+    public void ResetGame()
+    {
+        StoredProgress.Wipe(GameServices.Preferences);
+        World.Scenes.LoadSceneAsync(GameScene);
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        if (Level < Transform.ChildCount - 1)
+        {
+            EventManager.OnWin.AddListener(SetState);
+            Invoke(nameof(SetCurrentCity), 0.1f);
+            return;
+        }
+
+        FirebaseManager.SendEvent("Game_Completed", "1");
+        ResetGame();
+    }
+
+    protected override void OnDisable() => EventManager.RemoveAllListeners();
+}

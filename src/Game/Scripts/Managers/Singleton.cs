@@ -1,0 +1,42 @@
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Base of the scene singletons: the first instance of <typeparamref name="T"/> to be created registers itself
+/// as <see cref="instance"/>; a later duplicate destroys its own object. A registered instance whose object was
+/// destroyed (its scene ended) counts as none, so the managers of a reloaded scene register afresh; so does one
+/// left in a world that is no longer the game's.
+/// </summary>
+public abstract class Singleton<T> : Component
+    where T : Singleton<T>
+{
+    private static T? _registered;
+
+    /// <summary>Keep the registered instance across scene loads (detached to the root first).</summary>
+    public bool _isDontDestroy;
+
+    /// <summary>The registered instance, or none.</summary>
+    public static T? instance =>
+        _registered.IsAlive() && GameServices.IsCurrent(_registered.World) ? _registered : null;
+
+    /// <summary>Registers this instance, or destroys the duplicate's object. Overriders call this first.</summary>
+    protected override void Awake()
+    {
+        var registered = instance;
+        if (registered is null)
+        {
+            _registered = (T)this;
+        }
+        else if (!ReferenceEquals(registered, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        if (_isDontDestroy)
+        {
+            World.KeepAcrossLoads(GameObject);
+        }
+    }
+}

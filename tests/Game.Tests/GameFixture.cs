@@ -1,0 +1,49 @@
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Game.Tests;
+
+/// <summary>
+/// A fresh world attached to the game, with the game's statics (the event bus, the ad hub) emptied, an
+/// in-memory store and recorded analytics. Dispose it at the end of the test: that tears the scene down.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(MemoryPreferences? preferences = null)
+    {
+        EventManager.RemoveAllListeners();
+        EventManager.OnOpenStore.RemoveAllListeners();
+        AdControl.RemoveAllListeners();
+        Preferences = preferences ?? new MemoryPreferences();
+        World = new World(Preferences);
+        GameServices.Attach(World);
+    }
+
+    public World World { get; }
+
+    public MemoryPreferences Preferences { get; }
+
+    public RecordedAnalytics Analytics => (RecordedAnalytics)World.Platform.Analytics;
+
+    /// <summary>The names of the analytics events logged so far, in order.</summary>
+    public List<string> EventNames => Analytics.Events.Select(e => e.Name).ToList();
+
+    public IEnumerable<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    /// <summary>Makes an object with one component, configured before its hooks run.</summary>
+    public T Spawn<T>(string name, Action<T>? configure = null, Transform? parent = null)
+        where T : Component, new()
+    {
+        var go = World.CreateObject(name, parent);
+        go.SetActive(false);
+        var component = go.AddComponent<T>();
+        configure?.Invoke(component);
+        go.SetActive(true);
+        return component;
+    }
+
+    /// <summary>Steps frames of 1/50 s (one physics step each) for <paramref name="seconds"/>.</summary>
+    public void Run(float seconds) => World.StepSeconds(seconds, 0.02f);
+
+    public void Dispose() => World.Dispose();
+}
