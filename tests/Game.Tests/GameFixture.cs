@@ -42,6 +42,18 @@ public sealed class GameFixture : IDisposable
         return component;
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> inside the next frame (at its start), as game code runs, so an await in it
+    /// resumes on the world's main thread; returns what it returned.
+    /// </summary>
+    public T InFrame<T>(Func<T> work)
+    {
+        T result = default!;
+        World.MainThread.Post(() => result = work());
+        World.Step(0.02f);
+        return result;
+    }
+
     /// <summary>Steps frames of 1/50 s (one physics step each) for <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => World.StepSeconds(seconds, 0.02f);
 

@@ -71,7 +71,7 @@ public class LevelManagerTests
         int openedIn = 0;
         EventManager.OnStartNextLevel.AddListener(() => openedIn = game.World.Time.FrameCount);
 
-        var opening = levels().StartNextLevel();
+        var opening = game.InFrame(levels().StartNextLevel);
         int askedIn = game.World.Time.FrameCount;
 
         Assert.False(opening.IsCompleted);
@@ -96,10 +96,10 @@ public class LevelManagerTests
         int levelHeard = -1;
         EventManager.OnCompleteLevel.AddListener(() => levelHeard = levels().Level);
 
-        _ = levels().StartNextLevel();
+        game.InFrame(levels().StartNextLevel);
         game.Run(0.1f);
         levels().CompletedLevel();
-        _ = levels().StartNextLevel();
+        game.InFrame(levels().StartNextLevel);
         game.Run(0.1f);
 
         Assert.Equal(["Start_Level_TEXAS", "Completed_Level_TEXAS", "Start_Level_NEVADA"], game.EventNames);
@@ -118,7 +118,7 @@ public class LevelManagerTests
         bool raised = false;
         EventManager.OnStartNextLevel.AddListener(() => raised = true);
 
-        var opening = levels().StartNextLevel();
+        var opening = game.InFrame(levels().StartNextLevel);
 
         Assert.True(opening.IsFaulted);
         Assert.False(raised);
