@@ -45,6 +45,7 @@ public sealed class World : IDisposable
         Tweens = new Tweens(this);
         Cameras = new CameraSystem(this);
         Platform = new PlatformServices();
+        Audio = new AudioSystem();
     }
 
     public GameTime Time { get; }
@@ -75,6 +76,9 @@ public sealed class World : IDisposable
     public Tweens Tweens { get; }
 
     public CameraSystem Cameras { get; }
+
+    /// <summary>The sound sources and the default mixer.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>Analytics, attribution and the other services from outside the game.</summary>
     public PlatformServices Platform { get; }
@@ -157,7 +161,8 @@ public sealed class World : IDisposable
     public void StepSeconds(float seconds, float frameSeconds = 1f / 60f)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameSeconds);
-        int frames = (int)Math.Ceiling((seconds / frameSeconds) - GameTime.Slack);
+        // In double: 0.6f / 0.02f is 30.000002 in float, one frame too many.
+        int frames = (int)Math.Ceiling(((double)seconds / frameSeconds) - 1e-4);
         for (int i = 0; i < frames; i++)
         {
             Step(frameSeconds);

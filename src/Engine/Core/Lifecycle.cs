@@ -240,17 +240,16 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => _lateUpdates.Dispatch(this);
 
+    /// <summary>Whether any component of the batch has an execution order; every one gets its type info on the way.</summary>
     private bool NeedsOrdering(List<Component> batch)
     {
+        bool ordered = false;
         foreach (var component in batch)
         {
-            if (InfoOf(component).Order != 0)
-            {
-                return true;
-            }
+            ordered |= InfoOf(component).Order != 0;
         }
 
-        return false;
+        return ordered;
     }
 
     private void Register(Component component)

@@ -153,6 +153,27 @@ public class ActivationTests
     }
 
     [Fact]
+    public void An_ordered_component_ready_before_a_type_never_seen_still_sorts_the_batch()
+    {
+        var rec = new Recorder();
+        using var world = new World();
+        var early = world.CreateObject("early");
+        early.SetActive(false);
+        var earlyProbe = early.AddComponent<EarlyProbe>();
+        earlyProbe.Recorder = rec;
+        earlyProbe.Label = "early";
+        early.SetActive(true);
+        world.CreateObject("fresh").AddComponent<Marker>();
+        world.AddProbe(rec, "plain");
+        rec.Clear();
+
+        world.Step(0.005f);
+
+        Assert.Equal(["early:Start", "plain:Start"], rec.Only(":Start"));
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
     public void A_component_whose_destroy_is_pending_still_starts()
     {
         var rec = new Recorder();
