@@ -28,6 +28,7 @@ internal sealed class DesktopHost(Options options)
 
     private readonly Options _options = options;
     private readonly ConsoleLog _console = new();
+    private DesktopAudio? _audio;
 
     public int Run()
     {
@@ -49,7 +50,15 @@ internal sealed class DesktopHost(Options options)
             var world = new World(preferences, seed);
             world.Log.Written += _console.Write;
             GameContent.Install(world);
-            world.Scenes.LoadScene(GameContent.LoadingScene);
+            if (_options.BenchPrimitives is int primitives)
+            {
+                BenchScene.Install(world, primitives);
+                world.Scenes.LoadScene(BenchScene.BuildIndex);
+            }
+            else
+            {
+                world.Scenes.LoadScene(GameContent.LoadingScene);
+            }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -70,6 +79,7 @@ internal sealed class DesktopHost(Options options)
                 world.Log.Warning("DejaVu Sans is not installed (Debian: fonts-dejavu-core); text uses raylib's built-in font.");
             }
 
+            _audio = DesktopAudio.Open(_options.Mute, world.Log);
             string? screenshotProblem = RunFrames(world, renderer);
 
             world.Shutdown();
@@ -78,7 +88,8 @@ internal sealed class DesktopHost(Options options)
         }
         finally
         {
-            // GPU resources go before the window that owns their context.
+            // GPU resources go before the window that owns their context; sounds go with them.
+            _audio?.Dispose();
             renderer?.Dispose();
             preferences.Dispose();
             if (windowOpen)
@@ -96,12 +107,14 @@ internal sealed class DesktopHost(Options options)
         string? screenshotProblem = screenshot is null ? null : "the run ended before the frame was drawn";
         int appliedFrameRate = ApplyFrameRate(world, applied: 0);
         int frames = 0;
+        var bench = _options.BenchPrimitives is int primitives ? new BenchFrames(primitives) : null;
 
         while (!Raylib.WindowShouldClose())
         {
             float seconds = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             DesktopInput.Poll(world);
             world.Step(seconds);
+            _audio?.Update(world);
             frames++;
             appliedFrameRate = ApplyFrameRate(world, appliedFrameRate);
             bool last = frames == limit || world.IsQuitRequested;
@@ -114,11 +127,14 @@ internal sealed class DesktopHost(Options options)
             }
 
             Raylib.EndDrawing();
+            bench?.FrameShown();
             if (last)
             {
                 break;
             }
         }
+
+        bench?.Report(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         return screenshotProblem;
     }

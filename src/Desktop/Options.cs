@@ -14,9 +14,13 @@ internal sealed record Options
         Usage: dotnet run --project src/Desktop -- [options]
 
         Options:
+          --bench-scene N     Draw the rendering benchmark's scene of N moving primitives instead
+                              of the game, then print the frames per second (600 frames
+                              after a warm-up of 60, unless --frames says otherwise).
           --data-dir DIR      Keep stored preferences in DIR (file preferences.db).
                               Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
           --frames N          Run N frames (N >= 1), then exit. Exit code 4 if the game logged an error.
+          --mute              Play no sound and leave the sound device closed (also when CI is set).
           --screenshot FILE   Save the last frame as a PNG to FILE. Without --frames, save the
                               first frame and exit.
           --seed N            Seed of the world's random numbers. Default: taken from the clock,
@@ -40,11 +44,17 @@ internal sealed record Options
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The primitive count of the benchmark scene to run instead of the game; null runs the game.</summary>
+    public int? BenchPrimitives { get; init; }
+
+    /// <summary>No sound: the audio device is not opened.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>
     /// A screenshot without a frame count is a one-frame run; otherwise the frame count, or null for a run
     /// that lasts until the window closes.
     /// </summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : 1);
+    public int? FrameLimit => Frames ?? (BenchPrimitives is not null ? BenchFrames.Default : ScreenshotPath is null ? null : 1);
 
     /// <summary>Reads the arguments, left to right. <c>--help</c> wins over anything after it.</summary>
     public static OptionsResult Parse(IReadOnlyList<string> args)
@@ -72,7 +82,18 @@ internal sealed record Options
                     : OptionsResult.Fail($"{name} takes no value.");
             }
 
-            if (name is not ("--data-dir" or "--frames" or "--screenshot" or "--seed"))
+            if (name is "--mute")
+            {
+                if (inlineValue is not null)
+                {
+                    return OptionsResult.Fail($"{name} takes no value.");
+                }
+
+                options = options with { Mute = true };
+                continue;
+            }
+
+            if (name is not ("--bench-scene" or "--data-dir" or "--frames" or "--screenshot" or "--seed"))
             {
                 return OptionsResult.Fail(arg.StartsWith('-')
                     ? $"unknown option '{name}'."
@@ -109,6 +130,14 @@ internal sealed record Options
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--bench-scene":
+                    if (!TryParseInt(value, out int primitives) || primitives < 0)
+                    {
+                        return OptionsResult.Fail($"--bench-scene needs a number of primitives, 0 or more, not '{value}'.");
+                    }
+
+                    options = options with { BenchPrimitives = primitives };
                     break;
                 case "--frames":
                     if (!TryParseInt(value, out int frames))

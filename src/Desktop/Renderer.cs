@@ -1,41 +1,75 @@
-using System.Globalization;
-using System.Numerics;
 using Conquest.Engine;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Conquest.Desktop;
 
 /// <summary>
-/// Draws one frame of the world into the window. For now that is the sky and the frame counter; everything
-/// drawn goes through here, so the host loop stays the same as the picture grows. Create it after the window
-/// is open and dispose it before the window closes: it owns GPU resources.
+/// Draws one frame of the world into the window: every enabled camera in turn, lower depth first (the main
+/// camera first among equals), each into its own rectangle (a minimap in a corner draws over the main view),
+/// then the interface over it all. The scene drawn is what the engine lists as active renderers: the enabled
+/// renderers on active objects of the active scene and of the objects kept across loads. With no camera the
+/// window shows the default sky. Create it after the window is open and dispose it before the window closes:
+/// it owns GPU resources.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
-    private const int TextSize = 40;
+    private readonly MeshBatch _meshes;
+    private readonly CameraPass _pass;
+    private readonly UiRenderer _ui;
+    private readonly List<Camera> _order = [];
 
-    private static readonly Color Sky = new(126, 192, 238, 255);
-    private static readonly Color Ink = new(18, 42, 74, 255);
-
-    private readonly UiFont _font;
-
-    public Renderer() => _font = UiFont.Load(TextSize);
+    public Renderer()
+    {
+        _meshes = new MeshBatch();
+        _pass = new CameraPass(_meshes);
+        _ui = new UiRenderer();
+    }
 
     /// <summary>True when the system font is missing and raylib's built-in font draws the text.</summary>
-    public bool UsesFallbackFont => _font.IsFallback;
+    public bool UsesFallbackFont => _ui.UsesFallbackFont;
 
     /// <summary>Draws between BeginDrawing and EndDrawing; the layout follows the window's current size.</summary>
     public void Draw(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        Raylib.ClearBackground(Sky);
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
 
-        string counter = string.Create(CultureInfo.InvariantCulture, $"Frame {world.Time.FrameCount}");
-        Vector2 size = _font.Measure(counter, TextSize);
-        var at = new Vector2((Raylib.GetScreenWidth() - size.X) / 2f, (Raylib.GetScreenHeight() - size.Y) / 2f);
-        _font.Draw(counter, at, TextSize, Ink);
+        var main = world.Cameras.Main;
+        Raylib.ClearBackground(RaylibSpace.Color(main?.BackgroundColor ?? Camera.DefaultBackground));
+
+        SortCameras(world.Cameras.ActiveCameras, main);
+        foreach (var camera in _order)
+        {
+            _pass.Draw(world, camera, width, height);
+        }
+
+        _order.Clear();
+        _ui.Draw(world);
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _meshes.Dispose();
+    }
+
+    /// <summary>By depth, the main camera first among equals, then in the order the cameras were enabled; no allocation.</summary>
+    private void SortCameras(IReadOnlyList<Camera> cameras, Camera? main)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            int at = _order.Count;
+            while (at > 0 && DrawsAfter(_order[at - 1], camera, main))
+            {
+                at--;
+            }
+
+            _order.Insert(at, camera);
+        }
+    }
+
+    private static bool DrawsAfter(Camera placed, Camera candidate, Camera? main) =>
+        placed.Depth > candidate.Depth || (placed.Depth == candidate.Depth && ReferenceEquals(candidate, main));
 }

@@ -1,14 +1,277 @@
+using System.Numerics;
 using Conquest.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = Conquest.Engine.Color;
+using Image = Conquest.Engine.Image;
 
 namespace Conquest.Desktop;
 
-/// <summary>Draws the interface: world-space canvases over the scene, then the screen-space canvases.</summary>
-internal sealed class UiRenderer : IDisposable
+/// <summary>
+/// Draws the interface: world-space canvases over the scene (farthest first), then the screen-space canvases
+/// by sorting order, then the joystick while it is held. The engine walks the canvases and gives each graphic
+/// its rectangle; this class only turns that into raylib calls, flipping y (the engine counts from the bottom,
+/// the window from the top). It also installs the text measurer that matches its fonts, so the engine wraps
+/// lines and finds links exactly where the glyphs are drawn. Create it after the window is open and dispose it
+/// before the window closes: it owns the fonts' textures. Drawing allocates nothing.
+/// </summary>
+internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 {
+    /// <summary>The size the fonts are rasterised at; the reference layout's text sizes sit around it.</summary>
+    private const int FontPixels = 64;
+
+    /// <summary>Line pitch as a multiple of the font size.</summary>
+    private const float LineSpacing = 1.2f;
+
+    /// <summary>Corner radius of an image that shows a sprite, in canvas units.</summary>
+    private const float SpriteCornerRadius = 12f;
+
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
+    private readonly Measurer _measurer;
+    private readonly Vector2[] _fan = new Vector2[8];
+    private int _screenHeight;
+
+    public UiRenderer()
+    {
+        _regular = UiFont.Load(FontPixels);
+        _bold = UiFont.Load(FontPixels, bold: true);
+        _measurer = new Measurer(_regular, _bold);
+    }
+
+    /// <summary>True when the system font is missing and raylib's built-in font draws the text.</summary>
+    public bool UsesFallbackFont => _regular.IsFallback;
+
+    /// <summary>Makes the world measure texts with this renderer's fonts. <see cref="Draw"/> does it too.</summary>
+    public void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!ReferenceEquals(world.EventSystem.TextMeasurer, _measurer))
+        {
+            world.EventSystem.TextMeasurer = _measurer;
+        }
+    }
+
     /// <summary>Draws after the 3D pass, between BeginDrawing and EndDrawing.</summary>
-    public void Draw(World world) => ArgumentNullException.ThrowIfNull(world);
+    public void Draw(World world)
+    {
+        Install(world);
+        _screenHeight = world.Screen.Height;
+        world.EventSystem.VisitGraphics(this);
+
+        var joysticks = world.EventSystem.Joysticks;
+        for (int i = 0; i < joysticks.Count; i++)
+        {
+            DrawJoystick(joysticks[i]);
+        }
+    }
+
+    public void VisitGraphic(Graphic graphic, ScreenRect rect, float scale, float groupAlpha)
+    {
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image, rect, scale, groupAlpha);
+                break;
+            case Text text:
+                DrawText(text, rect, scale, groupAlpha);
+                break;
+        }
+    }
 
     public void Dispose()
     {
+        _regular.Dispose();
+        _bold.Dispose();
+    }
+
+    private static Color ToRaylib(EngineColor color, float alpha) => new(
+        (byte)MathF.Round(Math.Clamp(color.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(color.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
+
+    private Rectangle ToWindow(ScreenRect rect) => new(rect.X, _screenHeight - rect.Top, rect.Width, rect.Height);
+
+    private Vector2 ToWindow(Vector2 point) => new(point.X, _screenHeight - point.Y);
+
+    private void DrawImage(Image image, ScreenRect rect, float scale, float groupAlpha)
+    {
+        float alpha = image.Color.A * groupAlpha;
+        if (alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var color = ToRaylib(image.Color, alpha);
+        float fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        if (fill < 1f && image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(rect, fill, image.FillFromEnd, color);
+            return;
+        }
+
+        var shown = rect;
+        if (fill < 1f)
+        {
+            shown = image.FillMethod == FillMethod.Vertical
+                ? new ScreenRect(rect.X, image.FillFromEnd ? rect.Top - (rect.Height * fill) : rect.Y, rect.Width, rect.Height * fill)
+                : new ScreenRect(image.FillFromEnd ? rect.Right - (rect.Width * fill) : rect.X, rect.Y, rect.Width * fill, rect.Height);
+        }
+
+        if (image.Sprite is null)
+        {
+            Raylib.DrawRectangleRec(ToWindow(shown), color);
+            return;
+        }
+
+        // A sprite shows as a rounded card; a part-filled one is the whole card cut to its filled part.
+        float roundness = Math.Clamp(2f * SpriteCornerRadius * scale / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+        bool cut = fill < 1f;
+        if (cut)
+        {
+            var window = ToWindow(shown);
+            Raylib.BeginScissorMode((int)MathF.Floor(window.X), (int)MathF.Floor(window.Y), (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
+        }
+
+        Raylib.DrawRectangleRounded(ToWindow(rect), roundness, 6, color);
+        if (cut)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>
+    /// A pie of the rectangle: from twelve o'clock, clockwise (anticlockwise from the end), a fan from the centre
+    /// through the boundary where the fill starts and ends and every corner in between.
+    /// </summary>
+    private void DrawRadial(ScreenRect rect, float fill, bool fromEnd, Color color)
+    {
+        var centre = rect.Center;
+        float halfWidth = rect.Width / 2f;
+        float halfHeight = rect.Height / 2f;
+        float corner = MathF.Atan2(halfWidth, halfHeight);
+        float end = fill * MathF.Tau;
+        int count = 0;
+        _fan[count++] = Boundary(0f);
+        ReadOnlySpan<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner];
+        foreach (float angle in corners)
+        {
+            if (angle < end)
+            {
+                _fan[count++] = Boundary(angle);
+            }
+        }
+
+        _fan[count++] = Boundary(end);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            DrawTriangle(ToWindow(centre), ToWindow(_fan[i]), ToWindow(_fan[i + 1]), color);
+        }
+
+        // Clock angle: 0 up, growing clockwise; mirrored left-right when filling from the end.
+        Vector2 Boundary(float angle)
+        {
+            var direction = new Vector2(MathF.Sin(angle) * (fromEnd ? -1f : 1f), MathF.Cos(angle));
+            float tx = MathF.Abs(direction.X) < 1e-6f ? float.MaxValue : halfWidth / MathF.Abs(direction.X);
+            float ty = MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : halfHeight / MathF.Abs(direction.Y);
+            return centre + (direction * MathF.Min(tx, ty));
+        }
+    }
+
+    /// <summary>raylib culls triangles that are not counter-clockwise on the window, so put any triangle that way round.</summary>
+    private static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            (b, c) = (c, b);
+        }
+
+        Raylib.DrawTriangle(a, b, c, color);
+    }
+
+    private void DrawText(Text text, ScreenRect rect, float scale, float groupAlpha)
+    {
+        float alpha = text.Color.A * groupAlpha;
+        if (alpha <= 0f || scale <= 0f || text.Value.Length == 0)
+        {
+            return;
+        }
+
+        var layout = text.GetLayout(rect.Width / scale);
+        var font = text.Bold ? _bold : _regular;
+        float size = text.FontSize * scale;
+        float lineHeight = layout.LineHeight * scale;
+        bool clip = layout.Overflows(rect, scale);
+        if (clip)
+        {
+            var window = ToWindow(rect);
+            Raylib.BeginScissorMode((int)MathF.Floor(window.X), (int)MathF.Floor(window.Y), (int)MathF.Ceiling(window.Width), (int)MathF.Ceiling(window.Height));
+        }
+
+        string characters = layout.Text;
+        for (int line = 0; line < layout.LineCount; line++)
+        {
+            var origin = layout.LineOrigin(line, rect, scale);
+            float top = _screenHeight - origin.Y + ((lineHeight - size) / 2f);
+            var info = layout.GetLine(line);
+            for (int r = info.FirstRun; r < info.FirstRun + info.RunCount; r++)
+            {
+                var run = layout.GetRun(r);
+                var color = run.Color is { } own ? ToRaylib(own, own.A * alpha) : ToRaylib(text.Color, alpha);
+                float x = origin.X + (run.X * scale);
+                int end = run.Start + run.Length;
+                for (int i = run.Start; i < end; i++)
+                {
+                    int codepoint = characters[i];
+                    if (char.IsHighSurrogate(characters[i]) && i + 1 < end && char.IsLowSurrogate(characters[i + 1]))
+                    {
+                        codepoint = char.ConvertToUtf32(characters[i], characters[i + 1]);
+                        i++;
+                    }
+
+                    if (codepoint is not (' ' or '\t'))
+                    {
+                        font.DrawCodepoint(codepoint, new Vector2(x, top), size, color);
+                    }
+
+                    x += font.Advance(codepoint, size);
+                }
+            }
+        }
+
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawJoystick(Joystick joystick)
+    {
+        if (!joystick.IsHeld)
+        {
+            return;
+        }
+
+        float radius = joystick.RadiusPixels;
+        var centre = ToWindow(joystick.Origin);
+        Raylib.DrawCircleV(centre, radius, new Color(255, 255, 255, 40));
+        Raylib.DrawRing(centre, radius - MathF.Max(2f, radius * 0.04f), radius, 0f, 360f, 48, new Color(255, 255, 255, 110));
+        Raylib.DrawCircleV(ToWindow(joystick.KnobPosition), radius * 0.4f, new Color(255, 255, 255, 150));
+    }
+
+    /// <summary>Text widths from the fonts this renderer draws with.</summary>
+    private sealed class Measurer(UiFont regular, UiFont bold) : ITextMeasurer
+    {
+        public float Measure(ReadOnlySpan<char> text, FontAsset? font, float size, bool isBold) =>
+            (isBold ? bold : regular).MeasureWidth(text, size);
+
+        public float LineHeight(FontAsset? font, float size, bool isBold) => size * LineSpacing;
     }
 }

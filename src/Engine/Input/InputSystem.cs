@@ -11,12 +11,16 @@ public readonly record struct InputState(bool PointerHeld, Vector2 PointerPositi
 /// <summary>
 /// The input of the current frame. The host reports the raw state at any time with <see cref="Report"/>; at the
 /// start of each frame it becomes the frame's snapshot, so every reader in one frame sees the same input.
+/// A quick tap whose press and release were both reported between two frames is not lost: that frame sees
+/// the pointer pressed and released, and not held. A back press is kept the same way until a frame sees it.
 /// </summary>
 public sealed class InputSystem
 {
     private InputState _reported;
-    private InputState _previous;
+    private bool _reportedHeld;
     private bool _backLatched;
+    private bool _pressLatched;
+    private Vector2 _latchedPressPosition;
 
     internal InputSystem()
     {
@@ -30,15 +34,25 @@ public sealed class InputSystem
     /// <summary>The pointer went down in this frame.</summary>
     public bool PointerPressed { get; private set; }
 
-    /// <summary>The pointer went up in this frame.</summary>
+    /// <summary>The pointer went up in this frame (in the frame of its press, for a quick tap).</summary>
     public bool PointerReleased { get; private set; }
+
+    /// <summary>Where the pointer went down the last time; kept while it is held and after.</summary>
+    public Vector2 PointerPressPosition { get; private set; }
 
     /// <summary>The back key went down in this frame.</summary>
     public bool BackPressed { get; private set; }
 
-    /// <summary>Reports the host's current input; a back press is kept until a frame has seen it.</summary>
+    /// <summary>Reports the host's current input; a back press, and a press of the pointer, are kept until a frame has seen them.</summary>
     public void Report(InputState state)
     {
+        if (state.PointerHeld && !_reportedHeld)
+        {
+            _pressLatched = true;
+            _latchedPressPosition = state.PointerPosition;
+        }
+
+        _reportedHeld = state.PointerHeld;
         _reported = state;
         _backLatched |= state.BackPressed;
     }
@@ -47,12 +61,20 @@ public sealed class InputSystem
     internal void BeginFrame()
     {
         var now = _reported;
+        bool wasHeld = PointerHeld;
+
+        // While it stays held, an up and down reported within one frame reads as one continuous hold.
+        PointerPressed = !wasHeld && (now.PointerHeld || _pressLatched);
+        PointerReleased = wasHeld ? !now.PointerHeld : PointerPressed && !now.PointerHeld;
+        if (PointerPressed)
+        {
+            PointerPressPosition = _pressLatched ? _latchedPressPosition : now.PointerPosition;
+        }
+
         PointerHeld = now.PointerHeld;
         PointerPosition = now.PointerPosition;
-        PointerPressed = now.PointerHeld && !_previous.PointerHeld;
-        PointerReleased = !now.PointerHeld && _previous.PointerHeld;
         BackPressed = _backLatched;
         _backLatched = false;
-        _previous = now;
+        _pressLatched = false;
     }
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Content;
+
+/// <summary>Small builders the placeholder scenes share: shapes, cameras and interface elements.</summary>
+internal static class SceneKit
+{
+    public static MeshRenderer Shape(Scene scene, string name, PrimitiveType primitive, Vector3 position, Vector3 size, Color color)
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Primitive = primitive;
+        renderer.Size = size;
+        renderer.Color = color;
+        return renderer;
+    }
+
+    /// <summary>The main camera at <paramref name="position"/>, facing <paramref name="target"/>.</summary>
+    public static Camera MainCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var go = scene.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        go.Transform.Position = position;
+        go.Transform.LookAt(target);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.FarClip = 200f;
+        return camera;
+    }
+
+    public static GameObject ScreenCanvas(Scene scene, string name)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenSpace;
+        return go;
+    }
+
+    /// <summary>An element anchored at one point of its parent (fractions), its centre <paramref name="offset"/> from it, in reference pixels.</summary>
+    public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = parent.AddChild(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = offset;
+        rect.SizeDelta = size;
+        return go;
+    }
+
+    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var image = Element(parent, name, anchor, offset, size).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string value, float fontSize, Color color)
+    {
+        var text = Element(parent, name, anchor, offset, size).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        return text;
+    }
+
+    /// <summary>A button: a coloured panel that takes clicks, with a label filling it.</summary>
+    public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string label, Color color)
+    {
+        var image = Panel(parent, name, anchor, offset, size, color);
+        var button = image.GameObject.AddComponent<Button>();
+        var text = image.GameObject.AddChild("Label");
+        text.AddComponent<RectTransform>().Stretch();
+        var labelText = text.AddComponent<Text>();
+        labelText.Value = label;
+        labelText.FontSize = size.Y * 0.45f;
+        labelText.Color = Color.White;
+        labelText.RaycastTarget = false;
+        return button;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Conquest.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Conquest.Desktop;
+
+/// <summary>
+/// The low-polygon meshes of the primitives, and the lit materials they are drawn with, collected a camera at a
+/// time and drawn grouped by mesh and colour: a group of two or more goes in one instanced call. Round shapes
+/// use <see cref="Segments"/> segments: the software renderer's cost is in triangles.
+///
+/// Every primitive is made of unit parts centred on the Y axis (so the mirror of <see cref="RaylibSpace"/>
+/// leaves them as they are): a cube, a sphere and a plane of size 1, a cylinder and a cone of diameter and
+/// height 1 (raylib builds them standing on y = 0, so they are moved down by half), and half a sphere for the
+/// ends of a capsule. Nothing is allocated per frame once the groups have grown to the scene's size.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    public const int Segments = 10;
+
+    private const int Rings = 8;
+
+    // Light travels down, forward and a little right (engine axes), so faces towards the camera and the sky are lit.
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    private static readonly Vector3 Ambient = new(0.42f, 0.42f, 0.45f);
+
+    private static readonly Matrix4x4 StandOnOrigin = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+    private static readonly Matrix4x4 UpsideDown = Matrix4x4.CreateRotationX(MathF.PI);
+
+    private readonly Part[] _parts;
+    private readonly Material _lit;
+    private readonly Material _litInstanced;
+    private readonly bool _instancing;
+    private bool _disposed;
+
+    public MeshBatch()
+    {
+        _parts =
+        [
+            new Part(Raylib.GenMeshCube(1f, 1f, 1f)),
+            new Part(Raylib.GenMeshSphere(0.5f, Rings, Segments)),
+            new Part(Raylib.GenMeshCylinder(0.5f, 1f, Segments)),
+            new Part(Raylib.GenMeshHemiSphere(0.5f, Rings / 2, Segments)),
+            new Part(Raylib.GenMeshPlane(1f, 1f, 1, 1)),
+            new Part(Raylib.GenMeshCone(0.5f, 1f, Segments)),
+        ];
+
+        _lit = Raylib.LoadMaterialDefault();
+        _litInstanced = Raylib.LoadMaterialDefault();
+        Shader lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        Shader litInstanced = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+
+        // A shader that fails to compile comes back unusable; raylib's default shader then draws, unlit.
+        if (Raylib.IsShaderValid(lit))
+        {
+            SetLight(lit);
+            _lit.Shader = lit;
+        }
+
+        if (Raylib.IsShaderValid(litInstanced))
+        {
+            litInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(litInstanced, "instanceTransform");
+            SetLight(litInstanced);
+            _litInstanced.Shader = litInstanced;
+            _instancing = true;
+        }
+    }
+
+    private enum MeshKind
+    {
+        Cube,
+        Sphere,
+        Cylinder,
+        HalfSphere,
+        Plane,
+        Cone,
+    }
+
+    /// <summary>Adds a primitive of full size <paramref name="size"/> placed by <paramref name="model"/> (raylib space, row vectors).</summary>
+    public void Add(PrimitiveType primitive, Vector3 size, in Matrix4x4 model, Color color)
+    {
+        switch (primitive)
+        {
+            case PrimitiveType.Cube:
+                Add(MeshKind.Cube, Matrix4x4.CreateScale(size) * model, color);
+                break;
+            case PrimitiveType.Sphere:
+                Add(MeshKind.Sphere, Matrix4x4.CreateScale(size) * model, color);
+                break;
+            case PrimitiveType.Cylinder:
+                Add(MeshKind.Cylinder, StandOnOrigin * Matrix4x4.CreateScale(size) * model, color);
+                break;
+            case PrimitiveType.Cone:
+                Add(MeshKind.Cone, StandOnOrigin * Matrix4x4.CreateScale(size) * model, color);
+                break;
+            case PrimitiveType.Plane:
+                Add(MeshKind.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * model, color);
+                break;
+            case PrimitiveType.Capsule:
+                AddCapsule(size, model, color);
+                break;
+        }
+    }
+
+    /// <summary>Draws and empties every group. Call inside a 3D mode whose matrices are set.</summary>
+    public void Flush()
+    {
+        foreach (var part in _parts)
+        {
+            part.Draw(_lit, _litInstanced, _instancing);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var part in _parts)
+        {
+            Raylib.UnloadMesh(part.Mesh);
+        }
+
+        // Each material owns its shader: unloading it unloads the shader (raylib's default one is left alone).
+        Raylib.UnloadMaterial(_lit);
+        Raylib.UnloadMaterial(_litInstanced);
+    }
+
+    private static void SetLight(Shader shader)
+    {
+        var light = RaylibSpace.Point(LightDirection);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), Ambient, ShaderUniformDataType.Vec3);
+    }
+
+    private static uint Pack(Color c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
+
+    private static Color Unpack(uint key) => new((byte)(key >> 24), (byte)(key >> 16), (byte)(key >> 8), (byte)key);
+
+    private void AddCapsule(Vector3 size, in Matrix4x4 model, Color color)
+    {
+        // Round ends as tall as the capsule is wide (or the whole height, for a squat one), a tube between.
+        float cap = MathF.Min(MathF.Min(size.X, size.Z), size.Y);
+        float tube = size.Y - cap;
+        var capScale = Matrix4x4.CreateScale(size.X, cap, size.Z);
+        if (tube > 0f)
+        {
+            Add(MeshKind.Cylinder, StandOnOrigin * Matrix4x4.CreateScale(size.X, tube, size.Z) * model, color);
+        }
+
+        Add(MeshKind.HalfSphere, capScale * Matrix4x4.CreateTranslation(0f, tube * 0.5f, 0f) * model, color);
+        Add(MeshKind.HalfSphere, UpsideDown * capScale * Matrix4x4.CreateTranslation(0f, -tube * 0.5f, 0f) * model, color);
+    }
+
+    private void Add(MeshKind kind, Matrix4x4 model, Color color) => _parts[(int)kind].Add(RaylibSpace.ForRaylib(model), Pack(color));
+
+    /// <summary>One mesh and the instances of it collected so far, with their colours.</summary>
+    private sealed class Part(Mesh mesh)
+    {
+        private Matrix4x4[] _matrices = new Matrix4x4[64];
+        private uint[] _colors = new uint[64];
+        private int _count;
+
+        public Mesh Mesh { get; } = mesh;
+
+        public void Add(in Matrix4x4 raylibMatrix, uint color)
+        {
+            if (_count == _matrices.Length)
+            {
+                Array.Resize(ref _matrices, _count * 2);
+                Array.Resize(ref _colors, _count * 2);
+            }
+
+            _matrices[_count] = raylibMatrix;
+            _colors[_count] = color;
+            _count++;
+        }
+
+        public void Draw(Material lit, Material litInstanced, bool instancing)
+        {
+            if (_count == 0)
+            {
+                return;
+            }
+
+            // Same colours next to each other, so each run is one call.
+            Array.Sort(_colors, _matrices, 0, _count);
+            int start = 0;
+            while (start < _count)
+            {
+                uint key = _colors[start];
+                int end = start + 1;
+                while (end < _count && _colors[end] == key)
+                {
+                    end++;
+                }
+
+                Color color = Unpack(key);
+                int run = end - start;
+                if (run >= 2 && instancing)
+                {
+                    litInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    fixed (Matrix4x4* first = &_matrices[start])
+                    {
+                        Raylib.DrawMeshInstanced(Mesh, litInstanced, first, run);
+                    }
+                }
+                else
+                {
+                    lit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                    for (int i = start; i < end; i++)
+                    {
+                        Raylib.DrawMesh(Mesh, lit, _matrices[i]);
+                    }
+                }
+
+                start = end;
+            }
+
+            _count = 0;
+        }
+    }
+}

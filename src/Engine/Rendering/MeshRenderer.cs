@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Conquest.Engine;
+
+/// <summary>The shapes a <see cref="MeshRenderer"/> draws.</summary>
+public enum PrimitiveType
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+}
+
+/// <summary>
+/// A primitive shape drawn at its transform, centred on the transform's position. <see cref="Size"/> is the
+/// shape's full size along each local axis before the transform's scale: a cube's width, height and depth; a
+/// sphere's diameters; a cylinder's, capsule's and cone's diameters on X and Z and height on Y (the cone's tip
+/// up); a plane's width on X and depth on Z, facing up, its Y ignored.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private Material _material = new();
+    private Vector3 _size = Vector3.One;
+
+    public PrimitiveType Primitive { get; set; } = PrimitiveType.Cube;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set => _size = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && value.X >= 0f && value.Y >= 0f && value.Z >= 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A size is finite and not negative.");
+    }
+
+    /// <summary>This renderer's material; set a shared one to share it.</summary>
+    public Material Material
+    {
+        get => _material;
+        set => _material = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The materials of this renderer (a primitive has one).</summary>
+    public Material[] Materials => [_material];
+
+    /// <summary>The material's colour.</summary>
+    public Color Color
+    {
+        get => _material.Color;
+        set => _material.Color = value;
+    }
+
+    internal override Bounds ComputeBounds()
+    {
+        var t = Owner.TransformInternal;
+        var size = Primitive == PrimitiveType.Plane ? _size with { Y = 0f } : _size;
+        return Bounds.OfOrientedBox(t.Position, t.Rotation, size * 0.5f * Vector3.Abs(t.LossyScale));
+    }
+}

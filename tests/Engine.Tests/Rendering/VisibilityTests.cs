@@ -1,0 +1,177 @@
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Engine.Tests.Rendering;
+
+public class VisibilityTests
+{
+    [Fact]
+    public void An_object_is_told_as_it_leaves_every_cameras_view_and_comes_back_into_any()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity, screen: (100, 100), fieldOfView: 90f);
+        var side = Rig.NewCamera(w, new Vector3(100, 0, 0), Quaternion.Identity, tag: GameObject.Untagged);
+        var box = Box(w, rec, "box", new Vector3(0, 0, 10));
+
+        w.Step(0.02f); // the first frame counts as a change when seen
+        Assert.Equal(["box:visible"], rec.Calls);
+        Assert.True(box.IsVisible);
+
+        box.Transform.Position = new Vector3(50, 0, 10); // between the two views
+        w.Step(0.02f);
+        box.Transform.Position = new Vector3(100, 0, 10); // in the second camera's view
+        w.Step(0.02f);
+        box.Transform.Position = new Vector3(10.4f, 0, 10); // half out of the first view still counts as in
+        w.Step(0.02f);
+        box.Transform.Position = new Vector3(0, 0, -10); // behind both
+        w.Step(0.02f);
+        w.Step(0.02f); // no change, no call
+
+        Assert.Equal(["box:visible", "box:invisible", "box:visible", "box:invisible"], rec.Calls);
+
+        side.Enabled = false;
+        box.Transform.Position = new Vector3(100, 0, 10);
+        w.Step(0.02f);
+        Assert.Equal(4, rec.Calls.Count); // a camera switched off sees nothing
+    }
+
+    [Fact]
+    public void Every_component_of_the_object_is_told_enabled_or_not_and_a_throwing_one_is_logged()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity);
+        var box = Box(w, rec, "first", new Vector3(0, 0, 10));
+        var go = box.GameObject;
+        go.AddComponent<Thrower>();
+        var second = go.AddComponent<VisibilityProbe>();
+        second.Recorder = rec;
+        second.Label = "second";
+        second.Enabled = false;
+
+        w.Step(0.02f);
+
+        Assert.Equal(["first:visible", "second:visible"], rec.Calls);
+        Assert.Single(w.Errors(), e => e.Contains("OnBecameVisible", StringComparison.Ordinal) && e.Contains("'first'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    public void A_renderer_switched_off_while_visible_is_told_invisible_at_the_next_pass(string how)
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity);
+        var box = Box(w, rec, "box", new Vector3(0, 0, 10));
+        w.Step(0.02f);
+
+        if (how == "disable")
+        {
+            box.Enabled = false;
+        }
+        else
+        {
+            box.GameObject.SetActive(false);
+        }
+
+        Assert.Equal(["box:visible"], rec.Calls);
+        w.Step(0.02f);
+        Assert.Equal(["box:visible", "box:invisible"], rec.Calls);
+        Assert.DoesNotContain(box, w.Cameras.ActiveRenderers);
+
+        box.GameObject.SetActive(true);
+        box.Enabled = true;
+        w.Step(0.02f);
+        Assert.Equal(["box:visible", "box:invisible", "box:visible"], rec.Calls);
+    }
+
+    [Fact]
+    public void A_renderer_destroyed_while_visible_gets_no_call_and_one_off_and_on_within_a_frame_none_either()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity);
+        var flicker = Box(w, rec, "flicker", new Vector3(1, 0, 10));
+        var doomed = Box(w, rec, "doomed", new Vector3(0, 0, 10));
+        w.Step(0.02f);
+        rec.Clear();
+
+        flicker.Enabled = false;
+        flicker.Enabled = true;
+        w.Destroy(doomed.GameObject);
+        w.Step(0.02f);
+        w.Step(0.02f);
+
+        Assert.Empty(rec.Calls);
+        Assert.Equal([flicker], w.Cameras.ActiveRenderers);
+    }
+
+    [Fact]
+    public void A_camera_sees_only_the_layers_of_its_culling_mask()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        var camera = Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity);
+        camera.CullingMask = 1 << 3;
+        var plain = Box(w, rec, "plain", new Vector3(0, 0, 10));
+        var marked = Box(w, rec, "marked", new Vector3(0, 0, 10));
+        marked.GameObject.Layer = 3;
+
+        w.Step(0.02f);
+
+        Assert.Equal(["marked:visible"], rec.Calls);
+        Assert.False(camera.Sees(plain));
+        Assert.True(camera.Sees(marked));
+    }
+
+    [Fact]
+    public void Bounds_follow_the_shape_its_turn_and_its_scale()
+    {
+        using var w = new World();
+        var go = w.CreateObject("shape");
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.Size = new Vector3(2, 1, 4);
+        go.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Rotations.Euler(0, 90, 0));
+        go.Transform.LocalScale = new Vector3(1, 3, 1);
+
+        Rig.AssertNear(new Vector3(1, 2, 3), mesh.Bounds.Center);
+        Rig.AssertNear(new Vector3(2, 1.5f, 1), mesh.Bounds.Extents);
+
+        mesh.Primitive = PrimitiveType.Plane; // flat: its height does not count
+        Assert.Equal(0f, mesh.Bounds.Extents.Y, 4);
+
+        var line = go.AddComponent<LineRenderer>();
+        line.Width = 0.2f;
+        line.SetPositions([new Vector3(-1, 0, 0), new Vector3(3, 2, 0)]);
+        Rig.AssertNear(new Vector3(-1.1f, -0.1f, -0.1f), line.Bounds.Min);
+        Rig.AssertNear(new Vector3(3.1f, 2.1f, 0.1f), line.Bounds.Max);
+    }
+
+    private static MeshRenderer Box(World world, Recorder recorder, string name, Vector3 position)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.Position = position;
+        var probe = go.AddComponent<VisibilityProbe>();
+        probe.Recorder = recorder;
+        probe.Label = name;
+        return go.AddComponent<MeshRenderer>();
+    }
+
+    private sealed class VisibilityProbe : Component
+    {
+        public Recorder? Recorder { get; set; }
+
+        public string Label { get; set; } = "probe";
+
+        protected internal override void OnBecameVisible() => Recorder?.Add($"{Label}:visible");
+
+        protected internal override void OnBecameInvisible() => Recorder?.Add($"{Label}:invisible");
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnBecameVisible() => throw new InvalidOperationException("boom");
+    }
+}
