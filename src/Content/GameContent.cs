@@ -1,22 +1,26 @@
 using Conquest.Engine;
+using Conquest.Game;
 
 namespace Conquest.Content;
 
 /// <summary>
-/// Everything the game ships as content: the scenes by build index and the resources by name. A host calls
-/// <see cref="Install"/> on a new world, then loads build index 0. Until the game's own scenes take their
-/// places, index 0 is a short loading screen that moves on to index 1 after half a second, and index 1 is a
-/// placeholder that shows each kind of thing the renderer draws.
+/// Everything the game ships as content: the data assets, the scenes by build index and the resources by name.
+/// A host calls <see cref="Install"/> on a new world, then loads build index 0. Bad content data stops here,
+/// with a <see cref="ContentException"/> naming the file, the row and the field.
 /// </summary>
 public static class GameContent
 {
     public const int LoadingScene = 0;
     public const int GameScene = 1;
 
-    public static void Install(World world)
+    public static GameAssets Install(World world, string? dataDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(LoadingScene, "Loading", PlaceholderScenes.BuildLoading);
-        world.Scenes.Register(GameScene, "Game", PlaceholderScenes.BuildGame);
+        var assets = GameAssets.Load(dataDirectory ?? GameAssets.DefaultDirectory);
+        GameServices.Attach(world);
+        world.Resources.Register(FontData.ResourceName, assets.Fonts);
+        world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);
+        world.Scenes.Register(GameScene, "Game", scene => Content.GameScene.Build(scene, assets));
+        return assets;
     }
 }

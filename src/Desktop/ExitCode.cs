@@ -17,4 +17,7 @@ internal static class ExitCode
     public const int ErrorsLogged = 4;
 
     public const int ScreenshotFailed = 5;
+
+    /// <summary>The game's content data could not be used; one line names the file, the row and the field.</summary>
+    public const int BadContent = 6;
 }

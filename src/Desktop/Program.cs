@@ -1,3 +1,5 @@
+using Conquest.Content;
+
 namespace Conquest.Desktop;
 
 internal static class Program
@@ -28,6 +30,12 @@ internal static class Program
         try
         {
             return new DesktopHost(options).Run();
+        }
+        catch (ContentException e)
+        {
+            // The content the game ships is wrong: say where, once, and stop before anything starts.
+            Console.Error.WriteLine($"Conquest: cannot start: {e.Message}");
+            return ExitCode.BadContent;
         }
         catch (Exception e)
         {

@@ -1,0 +1,53 @@
+using Conquest.Content;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Game.Tests.Content;
+
+public class GameSceneTests
+{
+    [Theory]
+    [InlineData(0, "Arizona")]
+    [InlineData(3, "Utah")]
+    public void The_real_game_scene_runs_and_binds_the_city_at_the_stored_level(int level, string city)
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(LevelManager.LevelKey, level);
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.LoadingScene);
+
+        game.Run(3f);
+
+        Assert.Equal("Game", game.World.Scenes.ActiveScene.Name);
+        var levels = LevelManager.instance;
+        Assert.NotNull(levels);
+        Assert.Equal(city, levels.currentCity!.Name);
+        Assert.Same(levels.Transform.GetChild(level), levels.currentCity.Transform);
+        Assert.Equal(city, game.Preferences.GetString(LevelManager.CityKey));
+        Assert.Equal(levels.Transform.ChildCount, levels.levelWinCoins.Length);
+        Assert.Equal("100", CoinManager.instance!._goldText!.Value);
+        Assert.NotNull(SplineController.GetSpline());
+        Assert.NotNull(game.World.Resources.Load<FontData>(FontData.ResourceName));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Every_city_has_content_a_ground_and_a_gate()
+    {
+        using var game = new GameFixture();
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+        game.World.Step(0.02f);
+
+        var levels = LevelManager.instance!;
+        Assert.True(levels.Transform.ChildCount >= 6);
+        Assert.Equal("Arizona", levels.Transform.GetChild(0).GameObject.Name);
+        for (int i = 0; i < levels.Transform.ChildCount; i++)
+        {
+            var city = levels.Transform.GetChild(i);
+            Assert.NotNull(city.GetComponent<CityControl>());
+            Assert.True(city.Find("Ground")!.GameObject.CompareTag("Ground"));
+            Assert.True(city.Find("Gate")!.GameObject.CompareTag("GatePoint"));
+        }
+    }
+}
