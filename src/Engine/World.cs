@@ -45,6 +45,7 @@ public sealed class World : IDisposable
         Tweens = new Tweens(this);
         Cameras = new CameraSystem(this);
         Platform = new PlatformServices();
+        Localization = new LocalizationSystem(Preferences);
         Audio = new AudioSystem();
     }
 
@@ -82,6 +83,9 @@ public sealed class World : IDisposable
 
     /// <summary>Analytics, attribution and the other services from outside the game.</summary>
     public PlatformServices Platform { get; }
+
+    /// <summary>The locales, the selected one and the string tables.</summary>
+    public LocalizationSystem Localization { get; }
 
     /// <summary>Set when the game asked to quit; the host ends its loop and calls <see cref="Shutdown"/>.</summary>
     public bool IsQuitRequested { get; private set; }
