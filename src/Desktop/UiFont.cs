@@ -35,7 +35,9 @@ internal sealed class UiFont : IDisposable
         for (int i = 0; i < font.GlyphCount; i++)
         {
             GlyphInfo glyph = font.Glyphs[i];
-            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            // A combining mark (an Arabic vowel sign) sits on the letter before it and takes no room of its own.
+            bool mark = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(glyph.Value) == System.Globalization.UnicodeCategory.NonSpacingMark;
+            float advance = glyph.AdvanceX != 0 || mark ? glyph.AdvanceX : font.Recs[i].Width;
             if (glyph.Value is >= 0 and < 128)
             {
                 _asciiAdvances[glyph.Value] = advance;

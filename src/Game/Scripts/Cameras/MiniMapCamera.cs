@@ -1,0 +1,40 @@
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>Shows the minimap while the win panel is up and after a fail, until the next city opens.</summary>
+public sealed class MiniMapCamera : Component
+{
+    private Camera? _camera;
+
+    public void SetCamera() => View.Enabled = true;
+
+    public void CloseCamera() => View.Enabled = false;
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void Start()
+    {
+        EventManager.OnShowWinPanel.AddListener(SetCamera);
+        EventManager.OnFail.AddListener(SetCamera);
+        EventManager.OnStartNextLevel.AddListener(CloseCamera);
+    }
+
+    private Camera View => _camera ?? throw new InvalidOperationException($"'{Name}' has no camera.");
+}
+
+/// <summary>Shows the upgrade minimap while the character upgrade panel is open.</summary>
+public sealed class UpgradeMiniMapCamera : Component
+{
+    public Camera? _camera;
+
+    public void ChangeCamera(bool open)
+    {
+        if (_camera is not null)
+        {
+            _camera.Enabled = open;
+        }
+    }
+
+    protected override void Start() => EventManager.OnChangeUpgradePanel.AddListener(ChangeCamera);
+}
