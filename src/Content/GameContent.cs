@@ -16,7 +16,9 @@ public static class GameContent
     public static GameAssets Install(World world, string? dataDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var assets = GameAssets.Load(dataDirectory ?? GameAssets.DefaultDirectory);
+        string data = dataDirectory ?? GameAssets.DefaultDirectory;
+        var assets = GameAssets.Load(data);
+        Localization.Install(world, data);
         GameServices.Attach(world);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);
         world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);

@@ -79,4 +79,31 @@ internal static class SceneKit
         labelText.RaycastTarget = false;
         return button;
     }
+
+    /// <summary>
+    /// A label in the world: a world-space canvas of <paramref name="size"/> world units at <paramref name="position"/>,
+    /// facing the camera, with a text filling it (font size in world units).
+    /// </summary>
+    public static Text WorldLabel(GameObject parent, string name, Vector3 position, Vector2 size, float fontSize, Color color)
+    {
+        var go = parent.AddChild(name);
+        go.Transform.Position = position;
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        go.AddComponent<RectTransform>().SizeDelta = size;
+        var text = go.AddChild("Text");
+        text.AddComponent<RectTransform>().Stretch();
+        var label = text.AddComponent<Text>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>Binds a label to an entry of the game's string table, styled for the selected locale.</summary>
+    public static Text Localize(Text label, string key)
+    {
+        label.GameObject.AddComponent<LocalizedTextBinding>().StringReference = new LocalizedString(Game.LocalizedText.Table, key);
+        label.GameObject.AddComponent<Game.FixArabic3DText>();
+        return label;
+    }
 }

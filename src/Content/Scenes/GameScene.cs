@@ -38,9 +38,57 @@ internal static class GameScene
         float length = (Cities.Count * CitySpacing) + 200f;
         SceneKit.Shape(scene, "Terrain", PrimitiveType.Plane, new Vector3(0f, -0.05f, (length / 2f) - 100f), new Vector3(240f, 0f, length), Palette.Field);
 
+        BuildCameraRig(scene);
+        BuildInput(scene, assets);
         BuildManagers(scene, assets);
         BuildCities(scene);
         BuildSharedPath(scene);
+    }
+
+    /// <summary>
+    /// The virtual cameras that drive the main camera (the player's view at priority 5, the home base's view at
+    /// 1 until a conquest raises it to 10) and the two minimap cameras, off until their events.
+    /// </summary>
+    private static void BuildCameraRig(Scene scene)
+    {
+        var player = scene.CreateObject("PlayerCamera");
+        player.Transform.Position = CityCenter(0) + new Vector3(0f, 38f, -36f);
+        var playerView = player.AddComponent<VirtualCamera>();
+        playerView.Priority = 5;
+        playerView.LookAt = scene.CreateObject("PlayerCameraFocus").Transform;
+
+        var home = scene.CreateObject("BaseCamera");
+        home.Transform.Position = player.Transform.Position;
+        home.AddComponent<VirtualCamera>().Priority = BaseCamera.Resting;
+        home.AddComponent<BaseCamera>();
+
+        var minimap = scene.CreateObject("MiniMapCamera");
+        minimap.Transform.Position = CityCenter(0) + new Vector3(0f, 90f, 0f);
+        minimap.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var minimapView = minimap.AddComponent<Camera>();
+        minimapView.ViewportRect = new ViewRect(0.62f, 0.66f, 0.34f, 0.2f);
+        minimapView.Depth = 1;
+        minimapView.FarClip = 200f;
+        minimap.AddComponent<MiniMapCamera>();
+        minimapView.Enabled = false;
+
+        var upgrade = scene.CreateObject("UpgradeMiniMapCamera");
+        upgrade.Transform.Position = CityCenter(0) + new Vector3(0f, 12f, -12f);
+        upgrade.Transform.LookAt(CityCenter(0));
+        var upgradeView = upgrade.AddComponent<Camera>();
+        upgradeView.ViewportRect = new ViewRect(0.1f, 0.45f, 0.8f, 0.3f);
+        upgradeView.Depth = 2;
+        upgradeView.Enabled = false;
+        upgrade.AddComponent<UpgradeMiniMapCamera>()._camera = upgradeView;
+    }
+
+    private static void BuildInput(Scene scene, GameAssets assets)
+    {
+        var input = scene.CreateObject("Input");
+        var joystick = input.AddComponent<Joystick>();
+        var controller = input.AddComponent<InputController>();
+        controller._inputData = assets.Input;
+        controller._joystick = joystick;
     }
 
     private static void BuildManagers(Scene scene, GameAssets assets)
@@ -87,6 +135,8 @@ internal static class GameScene
             plane.Primitive = PrimitiveType.Plane;
             plane.Size = new Vector3(CityHalfSize * 2f, 0f, CityHalfSize * 2f);
             plane.Color = Palette.Ground(i);
+
+            SceneKit.Localize(SceneKit.WorldLabel(city, "CityName", CityCenter(i) + new Vector3(0f, 4f, 0f), new Vector2(18f, 3.5f), 2.6f, Color.White), Cities[i]);
 
             var gate = city.AddChild("Gate");
             gate.Tag = "GatePoint";

@@ -13,6 +13,6 @@ internal static class LoadingScene
         loader.Seconds = 0.5f;
 
         var canvas = SceneKit.ScreenCanvas(scene, "Loading Canvas");
-        SceneKit.Label(canvas, "Loading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 140f), "Loading...", 84f, Palette.Ink);
+        SceneKit.Localize(SceneKit.Label(canvas, "Loading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 140f), string.Empty, 84f, Palette.Ink), "LOADING");
     }
 }
