@@ -16,4 +16,6 @@ if (!Debugger.IsAttached && typeof(Program).Assembly.GetCustomAttributes(false).
 }
 
 LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000);
+PhysicsLoadRuns.PhysicsStep(movers: 2_000, warmupFrames: 200, framesPerRound: 300);
+VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000);
 return 0;

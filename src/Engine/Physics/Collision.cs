@@ -1,6 +1,6 @@
 namespace Conquest.Engine;
 
-/// <summary>What a solid contact reports to the other side: the collider it touched.</summary>
+/// <summary>What a solid contact reports to one side: the other side's collider.</summary>
 public sealed class Collision
 {
     internal Collision(Collider collider) => Collider = collider;
@@ -10,4 +10,7 @@ public sealed class Collision
     public GameObject GameObject => Collider.GameObject;
 
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The body the other collider belongs to, or none for a static collider.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }
