@@ -38,24 +38,29 @@ internal static class GameScene
         float length = (Cities.Count * CitySpacing) + 200f;
         SceneKit.Shape(scene, "Terrain", PrimitiveType.Plane, new Vector3(0f, -0.05f, (length / 2f) - 100f), new Vector3(240f, 0f, length), Palette.Field);
 
-        BuildCameraRig(scene);
         BuildInput(scene, assets);
         BuildManagers(scene, assets);
         BuildCities(scene);
         BuildSharedPath(scene);
+        var soldier = Soldier.Build(scene, assets, SoldierStart);
+        BuildCameraRig(scene, soldier.Transform);
     }
+
+    /// <summary>Where the soldier lands on the very first run: in the starting city, short of its centre.</summary>
+    public static Vector3 SoldierStart => CityCenter(0) + new Vector3(0f, 0f, -8f);
 
     /// <summary>
     /// The virtual cameras that drive the main camera (the player's view at priority 5, the home base's view at
     /// 1 until a conquest raises it to 10) and the two minimap cameras, off until their events.
     /// </summary>
-    private static void BuildCameraRig(Scene scene)
+    private static void BuildCameraRig(Scene scene, Transform soldier)
     {
         var player = scene.CreateObject("PlayerCamera");
-        player.Transform.Position = CityCenter(0) + new Vector3(0f, 38f, -36f);
         var playerView = player.AddComponent<VirtualCamera>();
         playerView.Priority = 5;
-        playerView.LookAt = scene.CreateObject("PlayerCameraFocus").Transform;
+        playerView.Follow = soldier;
+        playerView.FollowOffset = new Vector3(0f, 17f, -13f);
+        playerView.LookAt = soldier;
 
         var home = scene.CreateObject("BaseCamera");
         home.Transform.Position = player.Transform.Position;
@@ -136,7 +141,7 @@ internal static class GameScene
             plane.Size = new Vector3(CityHalfSize * 2f, 0f, CityHalfSize * 2f);
             plane.Color = Palette.Ground(i);
 
-            SceneKit.Localize(SceneKit.WorldLabel(city, "CityName", CityCenter(i) + new Vector3(0f, 4f, 0f), new Vector2(18f, 3.5f), 2.6f, Color.White), Cities[i]);
+            SceneKit.Localize(SceneKit.WorldLabel(city, "CityName", CityCenter(i) + new Vector3(0f, 4f, 0f), new Vector2(18f, 3f), 2f, Color.White), Cities[i]);
 
             var gate = city.AddChild("Gate");
             gate.Tag = "GatePoint";

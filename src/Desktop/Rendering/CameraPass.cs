@@ -54,7 +54,7 @@ internal sealed class CameraPass(MeshBatch meshes)
         {
             switch (renderers[i])
             {
-                case MeshRenderer mesh when camera.Sees(mesh):
+                case MeshRenderer mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
                     AddMesh(mesh);
                     break;
                 case ParticleEffect effect when effect.ParticleCount > 0 && camera.Sees(effect):
@@ -64,6 +64,25 @@ internal sealed class CameraPass(MeshBatch meshes)
         }
 
         _meshes.Flush();
+
+        // See-through meshes (a range ring on the ground) go over everything opaque and leave the depth alone,
+        // so what lies behind them still shows through.
+        bool seeThrough = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is MeshRenderer mesh && IsSeeThrough(mesh) && camera.Sees(mesh))
+            {
+                AddMesh(mesh);
+                seeThrough = true;
+            }
+        }
+
+        if (seeThrough)
+        {
+            Rlgl.DisableDepthMask();
+            _meshes.Flush();
+            Rlgl.EnableDepthMask();
+        }
 
         // Bands are seen from both sides, and the fading ones blend over what is behind them.
         Rlgl.DisableBackfaceCulling();
@@ -87,6 +106,8 @@ internal sealed class CameraPass(MeshBatch meshes)
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
+
+    private static bool IsSeeThrough(MeshRenderer renderer) => renderer.Material.DisplayColor.A < 0.999f;
 
     private void AddMesh(MeshRenderer renderer)
     {

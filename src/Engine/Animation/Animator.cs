@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Conquest.Engine;
 
 /// <summary>
-/// Plays the states of an <see cref="AnimatorController"/> and keeps its parameters. Headless: it keeps the
+/// Plays the states of an <see cref="AnimatorGraph"/> and keeps its parameters. Headless: it keeps the
 /// current state and its time, and a renderer only reads them.
 ///
 /// The rules:
@@ -32,7 +32,7 @@ public sealed class Animator : Component
     // so a clip of nearly zero length cannot stall the frame.
     private const int MaxLoopsPerAdvance = 64;
 
-    private AnimatorController? _controller;
+    private AnimatorGraph? _controller;
     private float[] _floats = [];
     private int[] _ints = [];
     private bool[] _bools = [];
@@ -45,7 +45,7 @@ public sealed class Animator : Component
     private Dictionary<(Type, string), MethodInvoker?>? _receivers;
 
     /// <summary>The controller it runs. Setting one binds it: the default state and the default parameters.</summary>
-    public AnimatorController? Controller
+    public AnimatorGraph? Controller
     {
         get
         {

@@ -44,7 +44,7 @@ public sealed class AnimatorParameter
 /// every animator that uses it, like any data asset. It is read-only from the moment an animator binds it, so
 /// an animator's parameter slots always match it.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorGraph
 {
     internal readonly List<AnimatorParameter> ParameterList = [];
     internal readonly List<AnimatorState> StateList = [];
@@ -53,7 +53,7 @@ public sealed class AnimatorController
     private readonly Dictionary<string, AnimatorState> _statesByName = new(StringComparer.Ordinal);
     private AnimatorState? _defaultState;
 
-    public AnimatorController(string name)
+    public AnimatorGraph(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
@@ -87,7 +87,7 @@ public sealed class AnimatorController
     /// <summary>True once an animator has bound this controller; it cannot change after that.</summary>
     public bool IsInUse { get; private set; }
 
-    public AnimatorController AddFloat(string name, float defaultValue = 0f)
+    public AnimatorGraph AddFloat(string name, float defaultValue = 0f)
     {
         if (!float.IsFinite(defaultValue))
         {
@@ -98,19 +98,19 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorController AddInt(string name, int defaultValue = 0)
+    public AnimatorGraph AddInt(string name, int defaultValue = 0)
     {
         AddParameter(name, AnimatorParameterType.Int, 0f, defaultValue, false);
         return this;
     }
 
-    public AnimatorController AddBool(string name, bool defaultValue = false)
+    public AnimatorGraph AddBool(string name, bool defaultValue = false)
     {
         AddParameter(name, AnimatorParameterType.Bool, 0f, 0, defaultValue);
         return this;
     }
 
-    public AnimatorController AddTrigger(string name)
+    public AnimatorGraph AddTrigger(string name)
     {
         AddParameter(name, AnimatorParameterType.Trigger, 0f, 0, false);
         return this;
@@ -204,7 +204,7 @@ public sealed class AnimatorState
     internal readonly List<AnimationEvent> EventList = [];
     internal readonly List<AnimatorTransition> TransitionList = [];
 
-    internal AnimatorState(AnimatorController controller, string name, float length, bool loop)
+    internal AnimatorState(AnimatorGraph controller, string name, float length, bool loop)
     {
         Controller = controller;
         Name = name;
@@ -212,7 +212,7 @@ public sealed class AnimatorState
         Loop = loop;
     }
 
-    public AnimatorController Controller { get; }
+    public AnimatorGraph Controller { get; }
 
     public string Name { get; }
 
@@ -312,9 +312,9 @@ public readonly record struct AnimatorCondition(AnimatorParameter Parameter, Ani
 public sealed class AnimatorTransition
 {
     internal readonly List<AnimatorCondition> ConditionList = [];
-    private readonly AnimatorController _controller;
+    private readonly AnimatorGraph _controller;
 
-    internal AnimatorTransition(AnimatorController controller, AnimatorState? source, AnimatorState target)
+    internal AnimatorTransition(AnimatorGraph controller, AnimatorState? source, AnimatorState target)
     {
         _controller = controller;
         Source = source;

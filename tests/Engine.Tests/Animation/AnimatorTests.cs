@@ -25,7 +25,7 @@ public class AnimatorTests
     [MemberData(nameof(EventCases))]
     public void An_event_fires_once_each_time_the_clip_time_passes_it(string name, float length, bool loop, float at, float frame, int frames, int expected)
     {
-        var controller = new AnimatorController(name);
+        var controller = new AnimatorGraph(name);
         controller.AddState("Clip", length, loop).AddEvent(at, nameof(Receiver.Hit));
         using var world = new World();
         var (animator, receiver) = Animated(world, controller);
@@ -41,7 +41,7 @@ public class AnimatorTests
     public void A_landing_event_at_the_clip_end_fires_in_the_frame_the_clip_ends()
     {
         // 50 frames of 0.02 s add up to a hair under 1 s in float; the landing must not slip a frame.
-        var controller = new AnimatorController("drop");
+        var controller = new AnimatorGraph("drop");
         controller.AddState("Drop", 1f).AddEvent(1f, Receiver.LandEvent);
         using var world = new World();
         var (_, receiver) = Animated(world, controller);
@@ -54,7 +54,7 @@ public class AnimatorTests
     [Fact]
     public void An_event_reaches_every_component_that_has_the_method_enabled_or_not_and_a_throw_is_reported()
     {
-        var controller = new AnimatorController("c");
+        var controller = new AnimatorGraph("c");
         controller.AddState("Clip", 1f).AddEvent(0.5f, nameof(Receiver.Hit)).AddEvent(0.6f, "NoOneHasThis");
         using var world = new World();
         var (animator, first) = Animated(world, controller);
@@ -76,7 +76,7 @@ public class AnimatorTests
     [Fact]
     public void An_unanswered_event_in_a_looping_clip_is_logged_once()
     {
-        var controller = new AnimatorController("c");
+        var controller = new AnimatorGraph("c");
         controller.AddState("Loop", 0.1f, loop: true).AddEvent(0.05f, "Nobody");
         using var world = new World();
         Animated(world, controller);
@@ -89,7 +89,7 @@ public class AnimatorTests
     [Fact]
     public void The_drop_lands_once_and_the_trigger_its_event_sets_moves_on_in_the_same_frame()
     {
-        var controller = new AnimatorController("parachute")
+        var controller = new AnimatorGraph("parachute")
             .AddTrigger("ParachuteOpen")
             .AddTrigger("ParachuteClose");
         var idle = controller.AddState("Idle", 1f, loop: true);
@@ -116,7 +116,7 @@ public class AnimatorTests
     [Fact]
     public void A_receiver_that_changes_the_state_ends_that_pass_of_events_and_transitions()
     {
-        var controller = new AnimatorController("c").AddBool("go", true);
+        var controller = new AnimatorGraph("c").AddBool("go", true);
         var clip = controller.AddState("Clip", 1f).AddEvent(0.1f, nameof(Receiver.Hit)).AddEvent(0.2f, Receiver.LandEvent);
         controller.AddState("Other", 1f);
         clip.AddTransition(controller.AddState("Next", 1f)).WhenTrue("go");
@@ -212,7 +212,7 @@ public class AnimatorTests
     [Fact]
     public void Rebind_restores_the_default_state_and_parameter_values_and_clears_triggers()
     {
-        var controller = new AnimatorController("c")
+        var controller = new AnimatorGraph("c")
             .AddFloat("f", 1.5f)
             .AddInt("i", 3)
             .AddBool("b", true)
@@ -256,7 +256,7 @@ public class AnimatorTests
     [Fact]
     public void Play_at_a_normalised_time_skips_earlier_events_and_fires_one_exactly_there()
     {
-        var controller = new AnimatorController("c");
+        var controller = new AnimatorGraph("c");
         controller.AddState("Clip", 1f).AddEvent(0.25f, nameof(Receiver.Hit)).AddEvent(0.5f, Receiver.LandEvent);
         using var world = new World();
         var (animator, receiver) = Animated(world, controller);
@@ -346,10 +346,10 @@ public class AnimatorTests
     [Fact]
     public void A_controller_rejects_faulty_content_when_built_and_any_change_once_in_use()
     {
-        var controller = new AnimatorController("c").AddFloat("f").AddBool("b");
+        var controller = new AnimatorGraph("c").AddFloat("f").AddBool("b");
         var a = controller.AddState("A", 1f);
         var b = controller.AddState("B", 1f);
-        var elsewhere = new AnimatorController("other").AddState("X", 1f);
+        var elsewhere = new AnimatorGraph("other").AddState("X", 1f);
 
         Assert.Throws<ArgumentException>(() => a.AddTransition(b).WhenTrue("missing"));
         Assert.Throws<ArgumentException>(() => a.AddTransition(b).WhenEquals("f", 1));
@@ -367,7 +367,7 @@ public class AnimatorTests
     [Fact]
     public void Advancing_with_events_and_transitions_allocates_nothing()
     {
-        var controller = new AnimatorController("c").AddFloat("direction").AddTrigger("Go");
+        var controller = new AnimatorGraph("c").AddFloat("direction").AddTrigger("Go");
         var idle = controller.AddState("Idle", 0.1f, loop: true).AddEvent(0.05f, nameof(Receiver.Count));
         var run = controller.AddState("Run", 0.1f, loop: true).AddEvent(0f, nameof(Receiver.Count));
         idle.AddTransition(run).WhenTriggered("Go");
@@ -407,9 +407,9 @@ public class AnimatorTests
     /// FightRun on both; Wave on bool "wave" after 2 loops; Dance (0.5 s) on trigger "Dance" from any state,
     /// back to Idle at its end; Dead on "state" = 2 from any state; Hold (1 s, no loop); Run's speed is "runSpeed".
     /// </summary>
-    private static AnimatorController Soldier()
+    private static AnimatorGraph Soldier()
     {
-        var c = new AnimatorController("soldier-model")
+        var c = new AnimatorGraph("soldier-model")
             .AddFloat("direction")
             .AddFloat("runSpeed", 1f)
             .AddInt("state")
@@ -445,7 +445,7 @@ public class AnimatorTests
         }
     }
 
-    private static (Animator Animator, Receiver Receiver) Animated(World world, AnimatorController controller)
+    private static (Animator Animator, Receiver Receiver) Animated(World world, AnimatorGraph controller)
     {
         var go = world.CreateObject("soldier");
         var animator = go.AddComponent<Animator>();

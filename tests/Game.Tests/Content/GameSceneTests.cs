@@ -32,6 +32,32 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void A_scripted_joystick_walks_the_landed_soldier_and_a_flag_stores_where_it_stands()
+    {
+        using var game = new GameFixture();
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+        game.Run(3f); // the parachute lands
+        var soldier = Assert.Single(game.World.Scenes.ActiveScene.GetRootObjects(), o => o.Name == "Soldier");
+        var start = soldier.Transform.Position;
+
+        var press = new System.Numerics.Vector2(270f, 300f);
+        game.World.Input.Report(new InputState(true, press, false));
+        game.World.Step(0.02f);
+        game.World.Input.Report(new InputState(true, press + new System.Numerics.Vector2(0f, 60f), false));
+        game.Run(1f);
+
+        var moved = soldier.Transform.Position;
+        Assert.True(moved.Z > start.Z + 3f, $"the soldier went from {start} to {moved}");
+        Assert.Equal(start.X, moved.X, 2);
+
+        EventManager.OnTakeFlag.Invoke();
+        Assert.Equal(moved.X, game.Preferences.GetFloat(MoveController.PositionXKey));
+        Assert.Equal(moved.Z, game.Preferences.GetFloat(MoveController.PositionZKey));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Every_city_has_content_a_ground_and_a_gate()
     {
         using var game = new GameFixture();

@@ -36,7 +36,7 @@ public sealed class ContentDataTests : IDisposable
         { "base.json", text => System.Text.RegularExpressions.Regex.Replace(text, "\"levelDatas\": \\[[^\\]]*\\]", "\"levelDatas\": []"), "base.json: field 'levelDatas': the table is empty" },
         { "enemies.json", text => text.Replace("\"gold\": 3, \"money\": 0", "\"gold\": 3.5, \"money\": 0"), "enemies.json: enemies row 1: field 'gold': expected a whole number, found the number 3.5" },
         { "turrets.json", text => text.Replace("\"name\": \"CannonTurretData\"", "\"name\": \"GunTurretData\""), "turrets.json: asset 'GunTurretData': field 'name': the name is already used" },
-        { "input.json", text => text.Replace("\"rotateSpeed\": 10.0", "\"rotateSpeed\": null"), "input.json: field 'rotateSpeed': expected a number, found null" },
+        { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": null"), "input.json: field 'rotateSpeed': expected a number, found null" },
     };
 
     [Theory]

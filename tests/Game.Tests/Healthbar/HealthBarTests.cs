@@ -50,7 +50,7 @@ public class HealthBarTests
     public void The_base_bar_fills_its_screen_bar_alike_and_restarts_its_pulse()
     {
         using var game = new GameFixture();
-        var controller = new AnimatorController("pulse");
+        var controller = new AnimatorGraph("pulse");
         controller.AddState("idle", 1f, loop: true);
         var bar = Build<BaseHealthBar>(game, b =>
         {

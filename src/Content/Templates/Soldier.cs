@@ -1,0 +1,160 @@
+using System.Numerics;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Content;
+
+/// <summary>
+/// The player's soldier: body, detection range with its ring, health bar, effects, guide line, the state
+/// machine, and the model that drops in by parachute at the start of the scene.
+/// </summary>
+public static class Soldier
+{
+    public const float DropSeconds = 2.4f;
+
+    /// <summary>The drop: set off by "ParachuteOpen"; the landing event at the clip's end ends it.</summary>
+    private static readonly AnimatorGraph DropGraph = BuildDropGraph();
+
+    /// <summary>The model: running speed, direction sign, the fight/dead state and the dance after a flag.</summary>
+    private static readonly AnimatorGraph BodyGraph = BuildBodyGraph();
+
+    public static GameObject Build(Scene scene, GameAssets assets, Vector3 position)
+    {
+        var soldier = scene.CreateObject("Soldier");
+        soldier.Tag = "Player";
+        soldier.Transform.Position = position;
+
+        var body = soldier.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var hull = soldier.AddComponent<CapsuleCollider>();
+        hull.Radius = 0.45f;
+        hull.Height = 1.8f;
+        hull.Center = new Vector3(0f, 0.9f, 0f);
+        var range = soldier.AddComponent<SphereCollider>();
+        range.IsTrigger = true;
+        range.Radius = 8f;
+
+        var ring = soldier.AddChild("Ring");
+        var ringMesh = ring.AddComponent<MeshRenderer>();
+        ringMesh.Primitive = PrimitiveType.Cylinder;
+        ringMesh.Size = new Vector3(2f, 0.01f, 2f);
+        ringMesh.Color = new Color(1f, 1f, 1f, 0.18f);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        ring.Transform.LocalScale = new Vector3(range.Radius);
+
+        var player = soldier.AddComponent<PlayerController>();
+        player.playerData = assets.Player;
+        player._circle = ring;
+        player.healthBar = HealthBars.Build(soldier, new Vector3(0f, 2.5f, 0f), new Vector2(1.4f, 0.18f));
+        player._winPartical = Effect(soldier, "WinEffect", Palette.Gold);
+        player._upgradePartical = Effect(soldier, "UpgradeEffect", new Color(0.45f, 0.85f, 1f));
+
+        var move = soldier.AddComponent<MoveController>();
+        move._inputData = assets.Input;
+        move._rigidbody = body;
+        move._playerData = assets.Player;
+        move._footAudio = Sound(soldier, "footstep");
+        var rotate = soldier.AddComponent<RotateController>();
+        rotate._inputData = assets.Input;
+
+        var states = soldier.AddComponent<PlayerStateController>();
+        soldier.AddComponent<NormalState>();
+        soldier.AddComponent<AttackState>()._rotateController = rotate;
+        var dead = soldier.AddComponent<DeadState>();
+        dead._rotateController = rotate;
+        dead._dieSound = Sound(soldier, "death");
+        soldier.AddComponent<AttackController>()._playerStateController = states;
+
+        var guide = soldier.AddComponent<LineRenderer>();
+        guide.Width = 0.25f;
+        guide.Color = new Color(1f, 0.95f, 0.35f, 0.8f);
+        soldier.AddComponent<Navigation>();
+
+        BuildParachute(soldier, assets, move, rotate);
+        return soldier;
+    }
+
+    private static void BuildParachute(GameObject soldier, GameAssets assets, MoveController move, RotateController rotate)
+    {
+        var parachute = soldier.AddChild("Parachute");
+        var drop = parachute.AddComponent<Animator>();
+        drop.Controller = DropGraph;
+        parachute.AddComponent<DropMotion>().Animator = drop;
+        var control = parachute.AddComponent<ParachuteControl>();
+        control._playerAnim = drop;
+        control._moveController = move;
+        control._rotateController = rotate;
+
+        var canopy = parachute.AddChild("Canopy");
+        canopy.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
+        var cloth = canopy.AddComponent<MeshRenderer>();
+        cloth.Primitive = PrimitiveType.Sphere;
+        cloth.Size = new Vector3(3f, 1.1f, 3f);
+        cloth.Color = new Color(0.95f, 0.35f, 0.3f);
+
+        var model = parachute.AddChild("Model");
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = BodyGraph;
+        var animation = model.AddComponent<Game.AnimatorController>();
+        animation._inputData = assets.Input;
+        animation._data = assets.Player;
+        model.AddComponent<CharacterPose>().Animator = animator;
+        control._playerMesh = model;
+
+        Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.4f), new Color(0.22f, 0.27f, 0.2f));
+        Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.65f, 0.42f), new Color(0.3f, 0.42f, 0.25f));
+        Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.42f), new Color(0.93f, 0.76f, 0.6f));
+        Part(model, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.48f, 0.28f, 0.48f), new Color(0.25f, 0.33f, 0.2f));
+        Part(model, "Visor", PrimitiveType.Cube, new Vector3(0f, 1.68f, 0.2f), new Vector3(0.3f, 0.08f, 0.06f), new Color(0.1f, 0.1f, 0.12f));
+    }
+
+    private static AnimatorGraph BuildDropGraph()
+    {
+        var graph = new AnimatorGraph("Parachute").AddTrigger("ParachuteOpen").AddTrigger("ParachuteClose");
+        var wait = graph.AddState("Wait", 1f, loop: true);
+        var falling = graph.AddState("Drop", DropSeconds).AddEvent(DropSeconds, nameof(ParachuteControl.CloseParachute));
+        var landed = graph.AddState("Landed", 1f, loop: true);
+        wait.AddTransition(falling).WhenTriggered("ParachuteOpen");
+        falling.AddTransition(landed).WhenTriggered("ParachuteClose");
+        return graph;
+    }
+
+    private static AnimatorGraph BuildBodyGraph()
+    {
+        var graph = new AnimatorGraph("Soldier")
+            .AddFloat(Game.AnimatorController.DIRECTION)
+            .AddFloat(Game.AnimatorController.RUN_ROTATION_MULTIPLIER, 1f)
+            .AddInt(Game.AnimatorController.STATE)
+            .AddTrigger(Game.AnimatorController.DANCE);
+        var move = graph.AddState("Move", 1f, loop: true);
+        var dance = graph.AddState("Dance", 2f);
+        move.AddTransition(dance).WhenTriggered(Game.AnimatorController.DANCE);
+        dance.AddTransition(move);
+        return graph;
+    }
+
+    private static void Part(GameObject model, string name, PrimitiveType primitive, Vector3 at, Vector3 size, Color color)
+    {
+        var part = model.AddChild(name);
+        part.Transform.LocalPosition = at;
+        var mesh = part.AddComponent<MeshRenderer>();
+        mesh.Primitive = primitive;
+        mesh.Size = size;
+        mesh.Color = color;
+    }
+
+    private static ParticleEffect Effect(GameObject on, string name, Color color)
+    {
+        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
+        effect.Color = color;
+        effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        return effect;
+    }
+
+    private static AudioSource Sound(GameObject on, string clip)
+    {
+        var source = on.AddComponent<AudioSource>();
+        source.Clip = new AudioClip(clip, 0.25f);
+        return source;
+    }
+}

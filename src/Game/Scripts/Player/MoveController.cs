@@ -1,0 +1,139 @@
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Moves the soldier (or pins a native to its slot) from the shared joystick direction every physics step,
+/// keeps the soldier's position in stored preferences and plays the footsteps.
+/// </summary>
+public sealed class MoveController : Component
+{
+    public const string PositionXKey = "PlayerPosx";
+    public const string PositionYKey = "PlayerPosy";
+    public const string PositionZKey = "PlayerPosz";
+
+    public InputData? _inputData;
+    public Rigidbody? _rigidbody;
+    public PlayerData? _playerData;
+    public bool _isNPC;
+    public Vector3 _offset;
+    public AudioSource? _footAudio;
+
+    /// <summary>The last movement goal.</summary>
+    public Vector3 _target;
+
+    private Routine? _footRoutine;
+
+    private InputData Input => _inputData ?? throw new InvalidOperationException($"'{Name}' has no input data.");
+
+    /// <summary>The stored position, stored from the current one on the very first run; movement on.</summary>
+    public void SetPlayerPosition()
+    {
+        var store = GameServices.Preferences;
+        var position = Transform.Position;
+        if (!store.HasKey(PositionXKey))
+        {
+            store.SetFloat(PositionXKey, position.X);
+            store.SetFloat(PositionYKey, position.Y);
+            store.SetFloat(PositionZKey, position.Z);
+        }
+
+        Transform.Position = new Vector3(
+            store.GetFloat(PositionXKey, position.X),
+            store.GetFloat(PositionYKey, position.Y),
+            store.GetFloat(PositionZKey, position.Z));
+        Enabled = true;
+    }
+
+    /// <summary>Where the soldier stood when it took the flag: its x and z.</summary>
+    public void SavePlayerPosition()
+    {
+        var position = Transform.Position;
+        GameServices.Preferences.SetFloat(PositionXKey, position.X);
+        GameServices.Preferences.SetFloat(PositionZKey, position.Z);
+    }
+
+    public void Fail()
+    {
+        Enabled = false;
+        StopFootsteps();
+    }
+
+    /// <summary>
+    /// One physics step of movement: the goal is the direction times the first level's speed times 1.25, not
+    /// scaled by the step time, so the speed in units per second follows the physics step.
+    /// </summary>
+    public void Move()
+    {
+        var body = _rigidbody ?? throw new InvalidOperationException($"'{Name}' has no rigid body.");
+        var data = _playerData ?? throw new InvalidOperationException($"'{Name}' has no player data.");
+        _target = body.Position + (Input.Direction * data.levelDatas[0].speed * 1.25f);
+        if (_isNPC)
+        {
+            Transform.LocalPosition = _offset;
+        }
+        else
+        {
+            body.MovePosition(_target);
+        }
+    }
+
+    public IEnumerator<Wait> PlayFootSound()
+    {
+        var step = Wait.Seconds(0.45f);
+        while (true)
+        {
+            if (_footAudio is not null && !_footAudio.IsPlaying)
+            {
+                _footAudio.Play();
+            }
+
+            yield return step;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _offset = Transform.LocalPosition;
+        if (!_isNPC)
+        {
+            SetPlayerPosition();
+            EventManager.OnTakeFlag.AddListener(SavePlayerPosition);
+            EventManager.OnRetry.AddListener(SetPlayerPosition);
+        }
+    }
+
+    protected override void Start() => EventManager.OnFail.AddListener(Fail);
+
+    protected override void FixedUpdate() => Move();
+
+    protected override void Update()
+    {
+        bool moving = Input.Direction.Length() > 0f;
+        if (moving && _footRoutine is null)
+        {
+            _footRoutine = StartCoroutine(PlayFootSound());
+        }
+        else if (!moving && _footRoutine is not null)
+        {
+            StopFootsteps();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.OnTakeFlag.RemoveListener(SavePlayerPosition);
+        EventManager.OnRetry.RemoveListener(SetPlayerPosition);
+        EventManager.OnFail.RemoveListener(Fail);
+    }
+
+    private void StopFootsteps()
+    {
+        if (_footRoutine is not null)
+        {
+            StopCoroutine(_footRoutine);
+            _footRoutine = null;
+        }
+    }
+}
