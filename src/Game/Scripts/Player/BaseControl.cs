@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// The home base: the player's second life line. It takes damage and, destroyed, fails the game without a
+/// revive; after each conquest it packs onto its car, drives along the shared path to the next gate, unpacks,
+/// and 2 s later opens the win panel. Its stop is stored, so a new start places it at the last gate reached.
+/// </summary>
+public sealed class BaseControl : Singleton<BaseControl>, IDamagable
+{
+    public const string PositionXKey = "BasePositionX";
+    public const string PositionZKey = "BasePositionZ";
+    public const string CloseParameter = "close";
+
+    public HealthBar? _healthBar;
+    public SaveManager? _saveManager;
+    public BaseData? _baseData;
+    public GameObject? _upgradeArea;
+    public GameObject? _transportCar;
+    public ParticleEffect? _deadPartical;
+    public ParticleEffect? _damagePartical;
+    public AudioSource? _carAudioSource;
+
+    public float _currentHealth;
+    public bool _isDamaged;
+    public float _speed;
+
+    private AudioSource? _audioSource;
+    private SplineFollower? _follower;
+
+    private BaseData Data => _baseData ?? throw new InvalidOperationException($"The home base '{Name}' has no base data.");
+
+    public void TakeDamage(float damage)
+    {
+        if (_currentHealth <= 0f)
+        {
+            return;
+        }
+
+        SendDamagedEvent();
+        _damagePartical?.Play();
+        _currentHealth -= damage;
+        _healthBar?.SetHealthBar(_currentHealth, Data.CurrentInfo.health);
+        if (_currentHealth <= 0f)
+        {
+            Dead();
+        }
+    }
+
+    public void SetHealth() => _currentHealth = Data.CurrentInfo.health;
+
+    /// <summary>Full health of the current level, shown on the bar.</summary>
+    public void ResetHealth()
+    {
+        SetHealth();
+        _healthBar?.SetHealthBar(_currentHealth, Data.CurrentInfo.health);
+    }
+
+    /// <summary>The stored stop (x and z), at the scene's height; where the scene puts it when none is stored.</summary>
+    public void SetPosition()
+    {
+        var position = Transform.Position;
+        Transform.Position = new Vector3(
+            GameServices.Preferences.GetFloat(PositionXKey, position.X),
+            position.Y,
+            GameServices.Preferences.GetFloat(PositionZKey, position.Z));
+    }
+
+    public void SaveBasePosition(Vector3 pos)
+    {
+        GameServices.Preferences.SetFloat(PositionXKey, pos.X);
+        GameServices.Preferences.SetFloat(PositionZKey, pos.Z);
+    }
+
+    public void PrepareToGo() => StartCoroutine(GoNextTarget());
+
+    /// <summary>Packs, then drives along the shared path.</summary>
+    public IEnumerator<Wait> GoNextTarget()
+    {
+        _isDamaged = false;
+        yield return Wait.Seconds(2f);
+        _upgradeArea?.SetActive(false);
+        SetClosed(true);
+        _transportCar?.SetActive(true);
+        yield return Wait.Seconds(1f);
+        if (_follower is not null)
+        {
+            _follower.Speed = _speed;
+        }
+
+        _carAudioSource?.Play();
+    }
+
+    /// <summary>Arrived at a gate: stops, unpacks, and opens the win panel 2 s later.</summary>
+    public void SetNewPoint()
+    {
+        if (_follower is not null)
+        {
+            _follower.Speed = 0f;
+        }
+
+        SetClosed(false);
+        _transportCar?.SetActive(false);
+        _upgradeArea?.SetActive(true);
+        _carAudioSource?.Stop();
+        EventManager.OnBaseTransportComplete.Invoke();
+        Invoke(nameof(ContinueGame), 2f);
+    }
+
+    public void ContinueGame() => EventManager.OnShowWinPanel.Invoke();
+
+    public void SendStartEvent()
+    {
+        string level = Data.Level.ToString(CultureInfo.InvariantCulture);
+        FirebaseManager.SendEvent("Base_Last_Level_" + level + "_" + LevelManager.GetCurrentCityName(), level);
+    }
+
+    public void SendDamagedEvent()
+    {
+        if (_isDamaged)
+        {
+            return;
+        }
+
+        _isDamaged = true;
+        FirebaseManager.SendEvent("Base_Damaged_" + LevelManager.GetCurrentCityName(), "1");
+    }
+
+    public void Dead()
+    {
+        _audioSource?.Play();
+        _deadPartical?.Play();
+        _healthBar?.GameObject.SetActive(false);
+        EventManager.OnFail.Invoke();
+        EventManager.OnBaseFail.Invoke();
+        SendEvent();
+    }
+
+    public void SendEvent() => FirebaseManager.SendEvent("Base_Kill_" + LevelManager.GetCurrentCityName(), "1");
+
+    public Vector3 GetBasePosition() => Transform.Position;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _audioSource = GetComponent<AudioSource>();
+        SetHealth();
+        Data.onLevelUpdate.AddListener(SetHealth);
+        SetPosition();
+    }
+
+    protected override void Start()
+    {
+        EventManager.OnCompleteLevel.AddListener(PrepareToGo);
+        EventManager.OnSaveBasePosition.AddListener(SaveBasePosition);
+        EventManager.OnStartNextLevel.AddListener(SendStartEvent);
+        EventManager.OnRetry.AddListener(ResetHealth);
+        _follower = GetComponent<SplineFollower>();
+        if (_follower is not null)
+        {
+            _speed = _follower.Speed;
+            _follower.Speed = 0f;
+            _follower.Path = SplineController.GetSpline();
+            _follower.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnCompleteLevel.RemoveListener(PrepareToGo);
+        EventManager.OnSaveBasePosition.RemoveListener(SaveBasePosition);
+        EventManager.OnStartNextLevel.RemoveListener(SendStartEvent);
+        EventManager.OnRetry.RemoveListener(ResetHealth);
+        if (_follower is not null)
+        {
+            _follower.Enabled = false;
+        }
+
+        Data.ResetEvent();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("GatePoint") && LevelManager.instance is { isOpenNew: false })
+        {
+            SetNewPoint();
+            other.GameObject.SetActive(false);
+        }
+    }
+
+    private void SetClosed(bool closed) =>
+        _saveManager?.currentObject?.GetComponent<Animator>()?.SetBool(CloseParameter, closed);
+}
+
+/// <summary>The kill zone round the base: for 0.5 s after a revive it clears every damageable in it but the friendly ones.</summary>
+public sealed class BaseReTryControl : Component
+{
+    public const float KillDamage = 500_000f;
+
+    private Collider? _collider;
+
+    public void TakeDamage()
+    {
+        if (_collider is not null)
+        {
+            _collider.Enabled = true;
+        }
+
+        Invoke(nameof(CloseCollider), 0.5f);
+    }
+
+    public void CloseCollider()
+    {
+        if (_collider is not null)
+        {
+            _collider.Enabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        _collider = GetComponent<Collider>();
+        EventManager.OnRetry.AddListener(TakeDamage);
+    }
+
+    protected override void OnDisable() => EventManager.OnRetry.RemoveListener(TakeDamage);
+
+    /// <summary>Also the colliders already in the zone when it opens: they report entering at the next step.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Soldier") && other.GetComponent<IDamagable>() is { } target)
+        {
+            target.TakeDamage(KillDamage);
+        }
+    }
+}
+
+/// <summary>Keeps the base upgrade area hidden in the starting city until that city is conquered.</summary>
+public sealed class BaseUpgradeFirstLevel : Component
+{
+    public Collider? _collider;
+    public GameObject? _area;
+    public GameObject? _circle;
+
+    public void OpenUpgrade()
+    {
+        EventManager.OnCompleteLevel.RemoveListener(OpenUpgrade);
+        Show(true);
+        Destroy(this);
+    }
+
+    protected override void Start()
+    {
+        if (LevelManager.instance is not { } levels || levels.Level > 0)
+        {
+            Destroy(this);
+            return;
+        }
+
+        Show(false);
+        EventManager.OnCompleteLevel.AddListener(OpenUpgrade);
+    }
+
+    protected override void OnDisable() => EventManager.OnCompleteLevel.RemoveListener(OpenUpgrade);
+
+    private void Show(bool on)
+    {
+        if (_collider is not null)
+        {
+            _collider.Enabled = on;
+        }
+
+        _area?.SetActive(on);
+        _circle?.SetActive(on);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Every remotely tuned value in one table keyed by text, filled with the built-in defaults at start (before
+/// every other start of the scene, since others read remote values in theirs); until remote values arrive,
+/// every getter answers its default.
+/// </summary>
+[ExecutionOrder(-10_000)]
+public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
+{
+    /// <summary>Keys that have a twin with this suffix, defaulted alike and never read.</summary>
+    public const string TwinSuffix = "_IOS";
+
+    public Dictionary<string, object>? remoteConfigData;
+
+    /// <summary>True once the run's remote values were copied into the table.</summary>
+    public bool isInitFirebase;
+
+    /// <summary>The game's store page: a setting of the content.</summary>
+    public string storePageUrl = string.Empty;
+
+    private readonly string _platformName = string.Empty;
+
+    public bool BannerControl() => Get<bool>("BANNER_ACTIVE");
+
+    public string BannerRefreshRate() => Get<string>("BANNER_REFRESH_RATE");
+
+    public int GetNukeMinLevel() => Get<int>("NUKE_MIN_LEVEL");
+
+    public int GetNukeCount() => Get<int>("NUKE_COUNT");
+
+    public bool IsNukeWithCoin() => Get<bool>("NUKE_WITH_COIN");
+
+    public int GetNukeCost() => Get<int>("NUKE_COIN_COUNT");
+
+    public string GetRateURL() => GetExact<string>("ANDROID_URL");
+
+    /// <summary>The rate-us threshold of the given prompt (the third and later share one); a bad level reports and answers the third.</summary>
+    public int GetRateLevel(int level)
+    {
+        try
+        {
+            return GetExact<int>("RATE_US_ANDROID_" + Math.Min(level, 3).ToString(CultureInfo.InvariantCulture));
+        }
+        catch (Exception exception)
+        {
+            CrashControl.CrashWarning(exception.Message);
+            return GetExact<int>("RATE_US_ANDROID_3");
+        }
+    }
+
+    public bool GetNetworkControl() => Get<bool>("NETWORK_CONTROL");
+
+    public bool GetInsterstitialState() => Get<bool>("INTERSTITIAL_CLICK_BUTTON");
+
+    public int GetDailyAmount(string id) => GetExact<int>(id);
+
+    public int GetAdsCoinFrequency() => Get<int>("Ad_Coin_Frequency");
+
+    public bool IsTurretOpenWithAd() => Get<bool>("Turret_Open_with_RW");
+
+    public bool IsTurretUpgradeWithAd(int level) => Get<bool>("Turret_" + level.ToString(CultureInfo.InvariantCulture) + "_Upgrade_with_RW");
+
+    public int GetReviveCount() => Get<int>("Retry_Count");
+
+    /// <summary>Builds the table of built-in defaults.</summary>
+    public void CreateRemoteConfigData()
+    {
+        var table = new Dictionary<string, object>(StringComparer.Ordinal);
+        void Twin(string key, object value, object? twin = null)
+        {
+            table.Add(key, value);
+            table.Add(key + TwinSuffix, twin ?? value);
+        }
+
+        Twin("BANNER_REFRESH_RATE", "20");
+        Twin("BANNER_ACTIVE", true);
+        Twin("IS_TIME_FREQUENCY_LOGIC", "OR");
+        Twin("IS_ACTIVE", true);
+        Twin("IS_FIRST_LEVEL", 2);
+        Twin("IS_FIRST_TIME", 60);
+        Twin("IS_FREQUENCY", 1);
+        Twin("IS_TIME", 60);
+        Twin("RESET_RW", true);
+        Twin("RW_TIME_FREQUENCY_LOGIC", "AND");
+        Twin("RW_ACTIVE", true);
+        Twin("RW_FIRST_LEVEL", 2);
+        Twin("RW_FIRST_TIME", 60);
+        Twin("RW_RESET_FREQUENCY", 0);
+        Twin("RW_RESET_TIME", 240);
+        Twin("RW_COUNT_PER_FREQUENCY", 5);
+        Twin("NUKE_MIN_LEVEL", 2);
+        Twin("NUKE_COUNT", 3);
+        Twin("NUKE_WITH_COIN", false);
+        Twin("NUKE_COIN_COUNT", 150);
+        table.Add("IOS_URL", string.Empty);
+        table.Add("ANDROID_URL", storePageUrl);
+        table.Add("RATE_US_ANDROID_1", 1);
+        table.Add("RATE_US_ANDROID_2", 3);
+        table.Add("RATE_US_ANDROID_3", 6);
+        table.Add("RATE_US_IOS_1", 3);
+        table.Add("RATE_US_IOS_2", 7);
+        table.Add("RATE_US_IOS_3", 15);
+        Twin("TARGET_FRAME_RATE", 30, twin: 60);
+        Twin("NETWORK_CONTROL", true);
+        Twin("INTERSTITIAL_CLICK_BUTTON", false);
+        table.Add("Daily_Gold_Bonus", 60);
+        table.Add("Daily_Money_Bonus", 12);
+        table.Add("Daily_Free_Gold", 60);
+        table.Add("Daily_Free_Money", 12);
+        table.Add("Daily_Nuke_Bonus", 12);
+        Twin("Ad_Coin_Frequency", 12);
+        Twin("Turret_Open_with_RW", false);
+        Twin("Turret_0_Upgrade_with_RW", false);
+        Twin("Turret_1_Upgrade_with_RW", false);
+        Twin("Turret_2_Upgrade_with_RW", false);
+        Twin("Retry_Count", 1);
+        remoteConfigData = table;
+    }
+
+    protected override void Start() => CreateRemoteConfigData();
+
+    /// <summary>The value of a key with the platform suffix; a key the table lacks or a value of another kind fails.</summary>
+    private T Get<T>(string key) => GetExact<T>(key + _platformName);
+
+    private T GetExact<T>(string key)
+    {
+        var table = remoteConfigData ?? throw new InvalidOperationException("The remote values are read before their table was built.");
+        if (!table.TryGetValue(key, out var value))
+        {
+            throw new KeyNotFoundException($"No remote value is named '{key}'.");
+        }
+
+        return value is T typed ? typed : throw new InvalidCastException($"The remote value '{key}' is a {value.GetType().Name}, not a {typeof(T).Name}.");
+    }
+}
+
+/// <summary>
+/// The ad service's face to the game: whether an interstitial or a rewarded ad may be shown now. No ad network
+/// has come up in this build, so neither is ever ready and no request is answered: screens do not offer
+/// rewarded ads, and nothing waits for an interstitial.
+/// </summary>
+public sealed class ApplovinControl : Singleton<ApplovinControl>
+{
+    /// <summary>Whether the ad network reported its start-up.</summary>
+    public static bool IsInitialized => false;
+
+    public bool ISReadyIS() => false;
+
+    public bool ISReadyRewarded() => false;
+}

@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// The screen that closes a conquered city: it pays the city's win gold (without pausing the game), offers a
+/// rewarded ad for the amount a small mini-game freezes at, and lets play go on, or ends the game after the last
+/// city.
+/// </summary>
+public sealed class WinPanel : Component
+{
+    public Button? _nextButton;
+    public GameObject? _adArea;
+    public Button? _adButton;
+    public Text? _coinText;
+    public MiniGameAmountControl? _miniGameAmountControl;
+
+    private AudioSource? _audioSource;
+
+    public void SetPanel()
+    {
+        _adArea?.SetActive(Ads?.ISReadyRewarded() == true);
+        StartCoroutine(ShowPanel());
+    }
+
+    public IEnumerator<Wait> ShowPanel()
+    {
+        if (Ads?.ISReadyIS() == true && !InterstitialOnClose)
+        {
+            AdControl.OnShowInterstitial.Invoke(GameObject);
+        }
+
+        yield return Wait.Seconds(1.5f);
+        SetButtons(false);
+        _audioSource?.Play();
+        Panel.SetActive(true);
+        int gold = WinGold();
+        if (_coinText is not null)
+        {
+            _coinText.Value = gold.ToString(CultureInfo.InvariantCulture);
+        }
+
+        yield return Wait.Seconds(0.5f);
+        CoinManager.instance?.EarnGoldWithNatives(gold);
+        EventManager.OnEarnWinGold.Invoke();
+        yield return Wait.Seconds(2f);
+        SetButtons(true);
+    }
+
+    /// <summary>
+    /// The gold of the city just conquered, from the level manager's table at the stored level; a level the table
+    /// does not reach pays its last entry, so the panel never sticks.
+    /// </summary>
+    public static int WinGold()
+    {
+        if (LevelManager.instance is not { levelWinCoins: { Length: > 0 } coins } levels)
+        {
+            return 0;
+        }
+
+        return coins[Math.Clamp(levels.Level, 0, coins.Length - 1)];
+    }
+
+    public void ShowRewarded()
+    {
+        AdControl.OnShowRewarded.Invoke(GameObject);
+        FirebaseManager.SendEvent("Win_Rewarded", "1");
+        FirebaseManager.SendEvent("Win_Rewarded_" + LevelManager.GetCurrentCityName(), "1");
+    }
+
+    public void GetRewardedResult(GameObject requester, bool rewarded)
+    {
+        if (!ReferenceEquals(requester, GameObject))
+        {
+            return;
+        }
+
+        SetButtons(false);
+        if (rewarded)
+        {
+            StartCoroutine(EarnAdCoins());
+        }
+        else
+        {
+            ClosePanel();
+        }
+    }
+
+    public IEnumerator<Wait> EarnAdCoins()
+    {
+        yield return Wait.Seconds(1f);
+        EventManager.OnEarnWinGold.Invoke();
+        yield return Wait.Seconds(1f);
+        CoinManager.instance?.EarnGoldWithBuy(_miniGameAmountControl?._amounResult ?? 0);
+        yield return Wait.Seconds(1f);
+        ClosePanel();
+    }
+
+    /// <summary>Play goes on, or after the last city the game ends and starts over.</summary>
+    public void ClosePanel()
+    {
+        var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+        if (levels.Level >= levels.Transform.ChildCount - 1)
+        {
+            levels.ResetGame();
+            if (_nextButton is not null)
+            {
+                _nextButton.Interactable = false;
+            }
+
+            _adArea?.SetActive(false);
+            FirebaseManager.SendEvent("Game_Completed", "1");
+            return;
+        }
+
+        Panel.SetActive(false);
+        SetButtons(true);
+        _adArea?.SetActive(false);
+        EventManager.OnContinue.Invoke();
+        if (Ads?.ISReadyIS() == true && InterstitialOnClose)
+        {
+            AdControl.OnShowInterstitial.Invoke(GameObject);
+        }
+    }
+
+    protected override void Awake() => _audioSource = GetComponent<AudioSource>();
+
+    protected override void Start()
+    {
+        EventManager.OnShowWinPanel.AddListener(SetPanel);
+        _nextButton?.OnClick.AddListener(ClosePanel);
+        _adButton?.OnClick.AddListener(ShowRewarded);
+        AdControl.OnGetRewardedResult.AddListener(GetRewardedResult);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnShowWinPanel.RemoveListener(SetPanel);
+        _nextButton?.OnClick.RemoveListener(ClosePanel);
+        _adButton?.OnClick.RemoveListener(ShowRewarded);
+        AdControl.OnGetRewardedResult.RemoveListener(GetRewardedResult);
+    }
+
+    private void SetButtons(bool interactable)
+    {
+        if (_nextButton is not null)
+        {
+            _nextButton.Interactable = interactable;
+        }
+
+        if (_adButton is not null)
+        {
+            _adButton.Interactable = interactable;
+        }
+    }
+
+    private static bool InterstitialOnClose => RemoteConfigManager.instance?.GetInsterstitialState() == true;
+
+    private static ApplovinControl? Ads => ApplovinControl.instance;
+
+    private GameObject Panel => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : throw new InvalidOperationException($"The win panel '{Name}' has no panel to show.");
+}
+
+/// <summary>The mini-game of the win panel: a running amount that a tap freezes; the rewarded ad pays the frozen one.</summary>
+public sealed class MiniGameAmountControl : Component
+{
+    public Text? _text;
+
+    /// <summary>The running amount, written every frame by the amount's animation.</summary>
+    public int amount;
+
+    /// <summary>The amount frozen last (0 before the first freeze).</summary>
+    public int _amounResult;
+
+    public Animator? _animatorController;
+    public Animator? _arrowAnim;
+    public bool _isStop;
+
+    public void StopAnim()
+    {
+        _isStop = true;
+        _amounResult = amount;
+        SetAnimators(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _animatorController = _text?.GetComponent<Animator>();
+        SetAnimators(true);
+        _isStop = false;
+    }
+
+    protected override void OnDisable() => _isStop = false;
+
+    protected override void Update()
+    {
+        if (!_isStop && _text is not null)
+        {
+            _text.Value = amount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetAnimators(bool on)
+    {
+        if (_animatorController is not null)
+        {
+            _animatorController.Enabled = on;
+        }
+
+        if (_arrowAnim is not null)
+        {
+            _arrowAnim.Enabled = on;
+        }
+    }
+}
+
+/// <summary>A coin picture of a panel that flies to the gold counter whenever a panel pays gold.</summary>
+public sealed class CoinUI : Component
+{
+    public Image? _image;
+    public Vector2 pos;
+
+    public void StartMove()
+    {
+        if (_image is not null)
+        {
+            _image.Enabled = true;
+        }
+
+        StartCoroutine(Fly());
+    }
+
+    protected override void Awake()
+    {
+        _image = GetComponent<Image>();
+        pos = GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+    }
+
+    protected override void Start() => EventManager.OnEarnWinGold.AddListener(StartMove);
+
+    private IEnumerator<Wait> Fly()
+    {
+        yield return Wait.RealSeconds(World.Random.Range(0.4f, 0.7f));
+        var target = CoinManager.instance?.goldImage;
+        var rect = GetComponent<RectTransform>();
+        if (target is null || rect is null)
+        {
+            Land(rect);
+            yield break;
+        }
+
+        var from = rect.ScreenRect.Center;
+        var to = target.ScreenRect.Center;
+        float scale = _image?.Canvas?.ScaleFactor ?? 1f;
+        var start = rect.AnchoredPosition;
+        World.Tweens.To(
+                t => rect.AnchoredPosition = start + ((to - from) * t / scale),
+                0f,
+                1f,
+                World.Random.Range(0.3f, 0.6f),
+                this)
+            .SetEase(Ease.Linear)
+            .SetIgnoreTimeScale()
+            .OnComplete(() => Land(rect));
+    }
+
+    private void Land(RectTransform? rect)
+    {
+        if (_image is not null)
+        {
+            _image.Enabled = false;
+        }
+
+        if (rect is not null)
+        {
+            rect.AnchoredPosition = pos;
+        }
+    }
+}
