@@ -39,12 +39,20 @@ internal static class GameScene
         SceneKit.Shape(scene, "Terrain", PrimitiveType.Plane, new Vector3(0f, -0.05f, (length / 2f) - 100f), new Vector3(240f, 0f, length), Palette.Field);
 
         BuildInput(scene, assets);
-        BuildManagers(scene, assets);
+        var keys = BuildManagers(scene, assets);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
-        BuildCameraRig(scene, soldier.Transform);
+        Collectors.Build(soldier);
+        var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
+        BuildCameraRig(scene, soldier.Transform, home.Transform);
+        Panels.Fail(scene);
+        Panels.Win(scene);
+        Panels.ExitDialog(scene, keys);
     }
+
+    /// <summary>Where the home base stands on the very first run: at the start of the shared path.</summary>
+    public static Vector3 BaseStart => CityCenter(0) + new Vector3(6f, 0f, -CityHalfSize + 2f);
 
     /// <summary>Where the soldier lands on the very first run: in the starting city, short of its centre.</summary>
     public static Vector3 SoldierStart => CityCenter(0) + new Vector3(0f, 0f, -8f);
@@ -53,7 +61,7 @@ internal static class GameScene
     /// The virtual cameras that drive the main camera (the player's view at priority 5, the home base's view at
     /// 1 until a conquest raises it to 10) and the two minimap cameras, off until their events.
     /// </summary>
-    private static void BuildCameraRig(Scene scene, Transform soldier)
+    private static void BuildCameraRig(Scene scene, Transform soldier, Transform homeBase)
     {
         var player = scene.CreateObject("PlayerCamera");
         var playerView = player.AddComponent<VirtualCamera>();
@@ -63,8 +71,11 @@ internal static class GameScene
         playerView.LookAt = soldier;
 
         var home = scene.CreateObject("BaseCamera");
-        home.Transform.Position = player.Transform.Position;
-        home.AddComponent<VirtualCamera>().Priority = BaseCamera.Resting;
+        var homeView = home.AddComponent<VirtualCamera>();
+        homeView.Priority = BaseCamera.Resting;
+        homeView.Follow = homeBase;
+        homeView.FollowOffset = new Vector3(0f, 24f, -18f);
+        homeView.LookAt = homeBase;
         home.AddComponent<BaseCamera>();
 
         var minimap = scene.CreateObject("MiniMapCamera");
@@ -96,9 +107,12 @@ internal static class GameScene
         controller._joystick = joystick;
     }
 
-    private static void BuildManagers(Scene scene, GameAssets assets)
+    private static BackKeyManager BuildManagers(Scene scene, GameAssets assets)
     {
         var managers = scene.CreateObject("Managers");
+        managers.AddChild("RemoteConfigManager").AddComponent<RemoteConfigManager>();
+        managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>();
+        var keys = managers.AddChild("BackKeyManager").AddComponent<BackKeyManager>();
         var coins = managers.AddChild("CoinManager").AddComponent<CoinManager>();
         coins._spendSound = Sound(coins.GameObject, "spend");
         coins._earnSound = Sound(coins.GameObject, "coin");
@@ -122,6 +136,7 @@ internal static class GameScene
         flagEffects._attackSound = Sound(flagEffects.GameObject, "attack shot");
 
         Hud.Build(scene, coins, rank);
+        return keys;
     }
 
     private static void BuildCities(Scene scene)

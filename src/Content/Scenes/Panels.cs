@@ -1,0 +1,126 @@
+using System.Numerics;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Content;
+
+/// <summary>The end-of-fight screens (fail and win), the exit dialog and the on-screen bar of the home base.</summary>
+internal static class Panels
+{
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
+    private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.96f);
+    private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
+    private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
+    private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
+
+    /// <summary>The home base's health on the screen, under the balances.</summary>
+    public static Image BaseBar(Scene scene)
+    {
+        var canvas = SceneKit.ScreenCanvas(scene, "BaseBar");
+        var back = SceneKit.Panel(canvas, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 34f), Palette.BarBack);
+        var fill = SceneKit.Panel(back.GameObject, "Fill", Middle, Vector2.Zero, new Vector2(510f, 24f), new Color(0.35f, 0.6f, 1f));
+        fill.Type = ImageType.Filled;
+        return fill;
+    }
+
+    public static FailPanel Fail(Scene scene)
+    {
+        var root = Root(scene, "FailPanel", 20);
+        var panel = root.AddComponent<FailPanel>();
+        root.AddComponent<AudioSource>().Clip = new AudioClip("fail hit", 0.6f);
+        var view = View(root);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 760f), Card);
+        card.Sprite = "rounded";
+        Title(card.GameObject, "FAILED", Stop);
+        panel._failButton = Localized(SceneKit.Button(card.GameObject, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
+        panel._retryArea = card.GameObject.AddChild("ReviveArea");
+        panel._retryArea.AddComponent<RectTransform>().Stretch();
+        panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Ad), "REVIVE");
+        view.SetActive(false);
+        return panel;
+    }
+
+    public static WinPanel Win(Scene scene)
+    {
+        var root = Root(scene, "WinPanel", 20);
+        var panel = root.AddComponent<WinPanel>();
+        root.AddComponent<AudioSource>().Clip = new AudioClip("win fanfare", 1f);
+        var view = View(root);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 820f), Card);
+        card.Sprite = "rounded";
+        Title(card.GameObject, "CONQUERED", Palette.Gold);
+
+        var icon = SceneKit.Panel(card.GameObject, "GoldIcon", Middle, new Vector2(-110f, 60f), new Vector2(110f, 110f), Palette.Gold);
+        icon.Sprite = "coin";
+        panel._coinText = SceneKit.Label(card.GameObject, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
+        panel._coinText.Bold = true;
+        for (int i = 0; i < 5; i++)
+        {
+            var coin = SceneKit.Panel(card.GameObject, "FlyingCoin", Middle, new Vector2(-110f + (i * 12f), 60f), new Vector2(70f, 70f), Palette.Gold);
+            coin.Sprite = "coin";
+            coin.RaycastTarget = false;
+            coin.Enabled = false;
+            coin.GameObject.AddComponent<CoinUI>();
+        }
+
+        panel._adArea = card.GameObject.AddChild("AdArea");
+        panel._adArea.AddComponent<RectTransform>().Stretch();
+        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -110f), new Vector2(520f, 110f), string.Empty, Ad), "EXTRA_GOLD");
+        var mini = panel._adArea.AddComponent<MiniGameAmountControl>();
+        mini._text = SceneKit.Label(panel._adArea, "Amount", Middle, new Vector2(0f, -30f), new Vector2(300f, 60f), "0", 48f, Palette.Gold);
+        panel._miniGameAmountControl = mini;
+        panel._adArea.SetActive(false);
+
+        panel._nextButton = Localized(SceneKit.Button(card.GameObject, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Go), "NEXT");
+        view.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The exit dialog: leave the game, or close the dialog and play on.</summary>
+    public static GameObject ExitDialog(Scene scene, BackKeyManager keys)
+    {
+        var root = Root(scene, "ExitDialog", 30);
+        var view = View(root);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(760f, 520f), Card);
+        card.Sprite = "rounded";
+        Title(card.GameObject, "QUIT_QUESTION", Color.White, y: 130f);
+        var world = scene.World;
+        Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -120f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
+            .OnClick.AddListener(world.RequestQuit);
+        Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -120f), new Vector2(280f, 120f), string.Empty, Go), "NO")
+            .OnClick.AddListener(keys.CloseExitUI);
+        keys.exitUI = root;
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject Root(Scene scene, string name, int order)
+    {
+        var root = SceneKit.ScreenCanvas(scene, name);
+        root.GetComponent<Canvas>()!.SortingOrder = order;
+        return root;
+    }
+
+    /// <summary>The panel's visible part: a full-screen backdrop that blocks what lies behind it.</summary>
+    private static GameObject View(GameObject root)
+    {
+        var view = root.AddChild("View");
+        view.AddComponent<RectTransform>().Stretch();
+        view.AddComponent<Image>().Color = Backdrop;
+        return view;
+    }
+
+    private static void Title(GameObject card, string key, Color color, float y = 260f)
+    {
+        var title = SceneKit.Label(card, "Title", Middle, new Vector2(0f, y), new Vector2(760f, 140f), string.Empty, 80f, color);
+        SceneKit.Localize(title, key);
+    }
+
+    private static Button Localized(Button button, string key)
+    {
+        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        SceneKit.Localize(label, key);
+        return button;
+    }
+}
