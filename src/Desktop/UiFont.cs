@@ -74,7 +74,10 @@ internal sealed class UiFont : IDisposable
                 continue;
             }
 
+            // raylib warns about every glyph taller than the nominal size (tall Arabic ligatures): noise, not news.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
