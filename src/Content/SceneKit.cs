@@ -17,6 +17,18 @@ internal static class SceneKit
         return renderer;
     }
 
+    /// <summary>A shape as a child of <paramref name="parent"/>, at a local position.</summary>
+    public static MeshRenderer Part(GameObject parent, string name, PrimitiveType primitive, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var go = parent.AddChild(name);
+        go.Transform.LocalPosition = localPosition;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Primitive = primitive;
+        renderer.Size = size;
+        renderer.Color = color;
+        return renderer;
+    }
+
     /// <summary>The main camera at <paramref name="position"/>, facing <paramref name="target"/>.</summary>
     public static Camera MainCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)
     {

@@ -91,12 +91,7 @@ public static class HomeBase
         look.AddComponent<PackPose>().Animator = animator;
         foreach (var (shape, at, size, color) in parts)
         {
-            var part = look.AddChild(shape.ToString());
-            part.Transform.LocalPosition = at;
-            var mesh = part.AddComponent<MeshRenderer>();
-            mesh.Primitive = shape;
-            mesh.Size = size;
-            mesh.Color = color;
+            SceneKit.Part(look, shape.ToString(), shape, at, size, color);
         }
 
         look.SetActive(active);
@@ -105,13 +100,13 @@ public static class HomeBase
     private static GameObject BuildCar(GameObject root)
     {
         var car = root.AddChild("TransportCar");
-        Part(car, PrimitiveType.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(3f, 0.5f, 5f), new Color(0.32f, 0.36f, 0.3f));
-        Part(car, PrimitiveType.Cube, new Vector3(0f, 1.2f, 2f), new Vector3(2.6f, 1f, 1.2f), new Color(0.28f, 0.32f, 0.26f));
+        SceneKit.Part(car, "Bed", PrimitiveType.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(3f, 0.5f, 5f), new Color(0.32f, 0.36f, 0.3f));
+        SceneKit.Part(car, "Cab", PrimitiveType.Cube, new Vector3(0f, 1.2f, 2f), new Vector3(2.6f, 1f, 1.2f), new Color(0.28f, 0.32f, 0.26f));
         foreach (float x in new[] { -1.4f, 1.4f })
         {
             foreach (float z in new[] { -1.6f, 1.6f })
             {
-                var wheel = Part(car, PrimitiveType.Cylinder, new Vector3(x, 0.4f, z), new Vector3(0.8f, 0.35f, 0.8f), new Color(0.1f, 0.1f, 0.1f));
+                var wheel = SceneKit.Part(car, "Wheel", PrimitiveType.Cylinder, new Vector3(x, 0.4f, z), new Vector3(0.8f, 0.35f, 0.8f), new Color(0.1f, 0.1f, 0.1f));
                 wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
             }
         }
@@ -120,16 +115,6 @@ public static class HomeBase
         return car;
     }
 
-    private static GameObject Part(GameObject parent, PrimitiveType shape, Vector3 at, Vector3 size, Color color)
-    {
-        var part = parent.AddChild(shape.ToString());
-        part.Transform.LocalPosition = at;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Primitive = shape;
-        mesh.Size = size;
-        mesh.Color = color;
-        return part;
-    }
 
     private static ParticleEffect Effect(GameObject on, string name, Color color)
     {

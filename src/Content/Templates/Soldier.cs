@@ -22,6 +22,7 @@ public static class Soldier
     {
         var soldier = scene.CreateObject("Soldier");
         soldier.Tag = "Player";
+        soldier.Layer = Guns.PlayerLayer;
         soldier.Transform.Position = position;
 
         var body = soldier.AddComponent<Rigidbody>();
@@ -59,7 +60,8 @@ public static class Soldier
 
         var states = soldier.AddComponent<PlayerStateController>();
         soldier.AddComponent<NormalState>();
-        soldier.AddComponent<AttackState>()._rotateController = rotate;
+        var attack = soldier.AddComponent<AttackState>();
+        attack._rotateController = rotate;
         var dead = soldier.AddComponent<DeadState>();
         dead._rotateController = rotate;
         dead._dieSound = Sound(soldier, "death");
@@ -70,11 +72,11 @@ public static class Soldier
         guide.Color = new Color(1f, 0.95f, 0.35f, 0.8f);
         soldier.AddComponent<Navigation>();
 
-        BuildParachute(soldier, assets, move, rotate);
+        BuildParachute(soldier, assets, move, rotate, attack);
         return soldier;
     }
 
-    private static void BuildParachute(GameObject soldier, GameAssets assets, MoveController move, RotateController rotate)
+    private static void BuildParachute(GameObject soldier, GameAssets assets, MoveController move, RotateController rotate, AttackState attack)
     {
         var parachute = soldier.AddChild("Parachute");
         var drop = parachute.AddComponent<Animator>();
@@ -101,11 +103,14 @@ public static class Soldier
         model.AddComponent<CharacterPose>().Animator = animator;
         control._playerMesh = model;
 
-        Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.4f), new Color(0.22f, 0.27f, 0.2f));
-        Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.65f, 0.42f), new Color(0.3f, 0.42f, 0.25f));
-        Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.42f), new Color(0.93f, 0.76f, 0.6f));
-        Part(model, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.48f, 0.28f, 0.48f), new Color(0.25f, 0.33f, 0.2f));
-        Part(model, "Visor", PrimitiveType.Cube, new Vector3(0f, 1.68f, 0.2f), new Vector3(0.3f, 0.08f, 0.06f), new Color(0.1f, 0.1f, 0.12f));
+        SceneKit.Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.4f), new Color(0.22f, 0.27f, 0.2f));
+        SceneKit.Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.65f, 0.42f), new Color(0.3f, 0.42f, 0.25f));
+        SceneKit.Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.42f), new Color(0.93f, 0.76f, 0.6f));
+        SceneKit.Part(model, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.48f, 0.28f, 0.48f), new Color(0.25f, 0.33f, 0.2f));
+        SceneKit.Part(model, "Visor", PrimitiveType.Cube, new Vector3(0f, 1.68f, 0.2f), new Vector3(0.3f, 0.08f, 0.06f), new Color(0.1f, 0.1f, 0.12f));
+
+        // The guns hang on the model, so they drop in with the soldier.
+        Guns.Build(model, assets, attack);
     }
 
     private static AnimatorGraph BuildDropGraph()
@@ -133,15 +138,6 @@ public static class Soldier
         return graph;
     }
 
-    private static void Part(GameObject model, string name, PrimitiveType primitive, Vector3 at, Vector3 size, Color color)
-    {
-        var part = model.AddChild(name);
-        part.Transform.LocalPosition = at;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Primitive = primitive;
-        mesh.Size = size;
-        mesh.Color = color;
-    }
 
     private static ParticleEffect Effect(GameObject on, string name, Color color)
     {
