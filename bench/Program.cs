@@ -18,4 +18,5 @@ if (!Debugger.IsAttached && typeof(Program).Assembly.GetCustomAttributes(false).
 LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000);
 PhysicsLoadRuns.PhysicsStep(movers: 2_000, warmupFrames: 200, framesPerRound: 300);
 VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000);
+CityFightLoadRuns.Fight(enemies: 300, shooters: 20, warmupFrames: 300, framesPerRound: 300);
 return 0;

@@ -21,6 +21,7 @@ public static class GameContent
         Localization.Install(world, data);
         GameServices.Attach(world);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);
+        Cities.Register(world.Resources, assets);
         world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);
         world.Scenes.Register(GameScene, "Game", scene => Content.GameScene.Build(scene, assets));
         return assets;

@@ -7,12 +7,13 @@ namespace Conquest.Content;
 /// <summary>
 /// The game scene (build index 1): the level manager with the chain of cities in play order, the shared path
 /// through the cities' gates, the managers and pools, the main camera and the interface. The cities lie one
-/// after another along +Z.
+/// after another along +Z; each stands in the chain as a placeholder that loads its city's template (see
+/// <see cref="Content.Cities"/>) once the player is within one city of it.
 /// </summary>
 internal static class GameScene
 {
     /// <summary>The cities in play order; their object names key the stored city, analytics and localised names.</summary>
-    public static readonly IReadOnlyList<string> Cities = ["Arizona", "Texas", "Nevada", "Utah", "Colorado", "Kansas", "Ohio", "Florida"];
+    public static readonly IReadOnlyList<string> Cities = [.. Content.Cities.Plans.Select(plan => plan.Name)];
 
     /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid).</summary>
     public static readonly int[] WinGold = [0, 50, 75, 100, 125, 150, 175, 200];
@@ -21,18 +22,19 @@ internal static class GameScene
     public const float CitySpacing = 50f;
 
     /// <summary>Half the side of a city's square ground.</summary>
-    public const float CityHalfSize = 20f;
+    public const float CityHalfSize = Content.Cities.HalfSize;
 
     public static Vector3 CityCenter(int index) => new(0f, 0f, index * CitySpacing);
 
     /// <summary>Where the home base stops at a city: its gate, on the side toward the next city.</summary>
-    public static Vector3 GatePoint(int index) => CityCenter(index) + new Vector3(0f, 0f, CityHalfSize + 2f);
+    public static Vector3 GatePoint(int index) => CityCenter(index) + Content.Cities.Gate;
 
     public static void Build(Scene scene, GameAssets assets)
     {
         var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), 50f);
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
         camera.FarClip = 400f;
+        Layers.Configure(scene.World.Physics);
 
         // The land the cities stand on, so the gaps between them are fields, not sky.
         float length = (Cities.Count * CitySpacing) + 200f;
@@ -40,6 +42,7 @@ internal static class GameScene
 
         BuildInput(scene, assets);
         var keys = BuildManagers(scene, assets);
+        FightHud.Build(scene);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
@@ -139,39 +142,33 @@ internal static class GameScene
         return keys;
     }
 
+    /// <summary>The level manager and, as its children in play order, the placeholders of the cities.</summary>
     private static void BuildCities(Scene scene)
     {
         var levels = scene.CreateObject("LevelManager");
         levels.AddComponent<LevelManager>().levelWinCoins = WinGold;
         for (int i = 0; i < Cities.Count; i++)
         {
-            var city = levels.AddChild(Cities[i]);
-            city.Transform.Position = CityCenter(i);
-            city.AddComponent<CityControl>();
-
-            var ground = city.AddChild("Ground");
-            ground.Tag = "Ground";
-            var plane = ground.AddComponent<MeshRenderer>();
-            plane.Primitive = PrimitiveType.Plane;
-            plane.Size = new Vector3(CityHalfSize * 2f, 0f, CityHalfSize * 2f);
-            plane.Color = Palette.Ground(i);
-
-            SceneKit.Localize(SceneKit.WorldLabel(city, "CityName", CityCenter(i) + new Vector3(0f, 4f, 0f), new Vector2(18f, 3f), 2f, Color.White), Cities[i]);
-
-            var gate = city.AddChild("Gate");
-            gate.Tag = "GatePoint";
-            gate.Transform.Position = GatePoint(i);
+            var placeholder = levels.AddChild(Cities[i]);
+            placeholder.Transform.Position = CityCenter(i);
+            placeholder.AddComponent<CityLoadControl>()._name = Cities[i];
         }
     }
 
+    /// <summary>The one path from the starting city through every city and its gate, which enemies walk back along.</summary>
     private static void BuildSharedPath(Scene scene)
     {
         var road = scene.CreateObject("SharedPath");
         var points = new List<Vector3>();
+        // It starts where the home base first stands, inside the starting city; every later city is entered
+        // through its wall.
+        points.Add(BaseStart);
         for (int i = 0; i < Cities.Count; i++)
         {
-            points.Add(CityCenter(i) + new Vector3(6f, 0f, -CityHalfSize + 2f));
-            points.Add(GatePoint(i));
+            for (int k = i == 0 ? 1 : 0; k < Content.Cities.PathPoints.Length; k++)
+            {
+                points.Add(CityCenter(i) + Content.Cities.PathPoints[k]);
+            }
         }
 
         road.AddComponent<SplinePath>().SetPoints(points);
@@ -179,7 +176,9 @@ internal static class GameScene
         var line = road.AddComponent<LineRenderer>();
         line.Width = 0.6f;
         line.Color = Palette.Road;
-        line.SetPositions(points.Select(p => p + new Vector3(0f, 0.02f, 0f)).ToArray());
+        var spline = road.GetComponent<SplinePath>()!;
+        int samples = Cities.Count * 24;
+        line.SetPositions(Enumerable.Range(0, samples + 1).Select(k => spline.Evaluate((double)k / samples) + new Vector3(0f, 0.02f, 0f)).ToArray());
     }
 
     private static AudioSource Sound(GameObject on, string clip)

@@ -22,7 +22,6 @@ public static class Soldier
     {
         var soldier = scene.CreateObject("Soldier");
         soldier.Tag = "Player";
-        soldier.Layer = Guns.PlayerLayer;
         soldier.Transform.Position = position;
 
         var body = soldier.AddComponent<Rigidbody>();

@@ -64,16 +64,27 @@ public class GameSceneTests
         GameContent.Install(game.World);
         game.World.Scenes.LoadScene(GameContent.GameScene);
         game.World.Step(0.02f);
+        game.World.Step(0.02f); // the scene comes in, then its placeholders start
 
+        // At the stored level 0 the starting city and the next are loaded; the others wait as placeholders.
         var levels = LevelManager.instance!;
         Assert.True(levels.Transform.ChildCount >= 6);
         Assert.Equal("Arizona", levels.Transform.GetChild(0).GameObject.Name);
         for (int i = 0; i < levels.Transform.ChildCount; i++)
         {
-            var city = levels.Transform.GetChild(i);
-            Assert.NotNull(city.GetComponent<CityControl>());
-            Assert.True(city.Find("Ground")!.GameObject.CompareTag("Ground"));
-            Assert.True(city.Find("Gate")!.GameObject.CompareTag("GatePoint"));
+            var child = levels.Transform.GetChild(i);
+            if (i <= 1)
+            {
+                var city = child.GetComponent<CityControl>();
+                Assert.NotNull(city);
+                Assert.True(child.Find("Ground")!.GameObject.CompareTag("Ground"));
+                Assert.True(city.flag!.GetComponent<Flag>()!._gatePoint!.CompareTag("GatePoint"));
+            }
+            else
+            {
+                Assert.NotNull(child.GetComponent<CityLoadControl>());
+                Assert.NotNull(game.World.Resources.Load<Prefab>(CityLoadControl.ResourceFolder + child.GameObject.Name));
+            }
         }
     }
 }

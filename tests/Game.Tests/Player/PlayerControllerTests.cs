@@ -87,7 +87,8 @@ public class PlayerControllerTests
         var rig = SoldierRig.Build(game);
         rig.Assets.Player.Level = 4;
         EventManager.OnStartNextLevel.Invoke();
-        var sent = Assert.Single(game.Analytics.Events);
+        // The gun holder reports the gun that opens the city as well; only the character's event is looked at here.
+        var sent = Assert.Single(game.Analytics.Events, e => e.Name.StartsWith("Player_Level_", StringComparison.Ordinal));
         Assert.Equal("Player_Level_4_ARIZONA", sent.Name);
         Assert.Equal("4", sent.Parameters[0].Text);
     }

@@ -97,10 +97,26 @@ internal sealed class SoldierRig
     }
 }
 
-/// <summary>An enemy that records the damage it takes.</summary>
+/// <summary>An enemy that records the damage it takes; only a target: it neither walks, fights, nor dies.</summary>
 internal sealed class TestEnemy : EnemyBase
 {
     public float Damage { get; private set; }
 
     public override void TakeDamage(float damage) => Damage += damage;
+
+    protected override void Awake()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+    }
+
+    protected override void OnDisable()
+    {
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+    }
 }

@@ -129,6 +129,9 @@ public class StateMachineTests
         Assert.Same(rig.Attack, first.State);
 
         rig.Attack.SetWepaon(second);
+
+        // Only the attack state's own listener is under test: the gun holder's slot switch would hand over its own gun.
+        EventManager.OnSelectWeapon.RemoveListener(rig.Soldier.GetComponentInChildren<GunsController>()!.SelectNewGun);
         EventManager.OnSelectWeapon.Invoke(1);
         Assert.False(first.Enabled);
         Assert.True(second.Enabled);

@@ -49,5 +49,15 @@ public abstract class ShootBase : Component
             StopCoroutine(_routine);
             _routine = null;
         }
+
+        SetAnimator(false);
+    }
+
+    protected void SetAnimator(bool on)
+    {
+        if (_animator is not null)
+        {
+            _animator.Enabled = on;
+        }
     }
 }

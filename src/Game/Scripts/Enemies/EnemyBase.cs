@@ -1,13 +1,28 @@
+using System.Numerics;
 using Conquest.Engine;
 
 namespace Conquest.Game;
 
 /// <summary>
-/// The base of every enemy. Other parts of the game read whether it is dead and its progress along the shared
-/// path, damage it and slow it down.
+/// The base of every enemy: health from its kind's data, damage through <see cref="IDamagable"/>, the walk from
+/// where it wakes to the shared path (or, for an idle enemy, to the object it waits under) and the follower that
+/// then carries it, contact damage, the nuke's strike, the two-second slow-down, and the death sequence (rank
+/// points, the counted kill, pickups, the sink, then back to its home asleep or destroyed).
+///
+/// Other parts of the game read whether it is dead and its progress along the shared path, damage it and slow it.
 /// </summary>
 public abstract class EnemyBase : Component, IDamagable
 {
+    public const string WalkTrigger = "Walk";
+    public const string DeadTrigger = "Dead";
+
+    /// <summary>Seconds the slow-down lasts.</summary>
+    public const float SlowSeconds = 2f;
+
+    /// <summary>Seconds between two tries to join a shared path that does not exist yet.</summary>
+    public const float PathRetrySeconds = 0.5f;
+
+    /// <summary>The bar above the enemy; may be none.</summary>
     public HealthBar? healthBar;
 
     /// <summary>Carries the enemy along the shared path; its percent orders the target lists.</summary>
@@ -20,15 +35,375 @@ public abstract class EnemyBase : Component, IDamagable
 
     public EnemyData? _enemyData;
 
+    /// <summary>Walks first to the object it waits under instead of to the shared path.</summary>
+    public bool _isIdle;
+
+    public ParticleEffect? _deadPartical;
+    public ParticleEffect? _damagePartical;
+
+    /// <summary>Plays from the start of the walk until death; may be none.</summary>
+    public AudioSource? _loopAudio;
+
+    protected Animator[] _animator = [];
+    protected AudioSource? _audioSource;
+    protected Collider? _collider;
+    protected float _currentHealth;
+    protected float _maxHealth;
+
+    /// <summary>The home it waits in and returns to after death (a spawner's pool); none: destroyed after death.</summary>
+    protected GameObject? _parent;
+
+    private Action? _onArrived;
+    private Action? _onSunk;
+    private Action? _onNuke;
+    private Vector3 _idleTarget;
+    private bool _idleTargetTaken;
+    private bool _killCounted;
+
     /// <summary>Progress along the shared path; 0 without a path follower.</summary>
     public double PathProgress => splineFollower.IsAlive() ? splineFollower.Percent : 0d;
 
+    /// <summary>Health left.</summary>
+    public float CurrentHealth => _currentHealth;
+
+    /// <summary>The home set by <see cref="SetInfo"/>, or none.</summary>
+    public GameObject? Home => _parent;
+
+    protected EnemyData Data => _enemyData ?? throw new InvalidOperationException($"The enemy '{Name}' has no enemy data.");
+
     public virtual void TakeDamage(float damage)
+    {
+        if (_currentHealth <= 0f)
+        {
+            return;
+        }
+
+        _damagePartical?.Play();
+        _currentHealth -= damage;
+        if (healthBar.IsAlive())
+        {
+            healthBar.SetHealthBar(_currentHealth, _maxHealth);
+        }
+
+        if (_currentHealth <= 0f)
+        {
+            Dead();
+            SpawnCoins();
+        }
+    }
+
+    /// <summary>Sets the home the enemy waits in and comes back to.</summary>
+    public void SetInfo(GameObject? home) => _parent = home;
+
+    /// <summary>
+    /// Walks to the shared path (or, idle, to the object it was woken under), then follows the path. With no
+    /// shared path yet it tries again every half second.
+    /// </summary>
+    public virtual void GoSpline()
+    {
+        // Taken at the first try of a wake: a retry runs after the enemy has left what it hung under.
+        if (_isIdle && !_idleTargetTaken)
+        {
+            _idleTarget = Transform.Parent is { } holder ? holder.Position : Transform.Position;
+            _idleTargetTaken = true;
+        }
+
+        if (!splineFollower.IsAlive() || splineFollower.Path is null)
+        {
+            if (!SetSpline())
+            {
+                Invoke(nameof(GoSpline), PathRetrySeconds);
+                return;
+            }
+        }
+
+        _loopAudio?.Play();
+        SetTrigger(WalkTrigger);
+
+        Vector3 target;
+        if (_isIdle)
+        {
+            target = _idleTarget;
+            Part(_collider, "collider").Enabled = true;
+        }
+        else
+        {
+            var path = SplineController.GetSpline() ?? splineFollower!.Path!;
+            path.Project(Transform.Position, out target);
+        }
+
+        Transform.LookAt(target, Vector3.UnitY);
+        World.Tweens.Move(Transform, target, Data.speed)
+            .SetSpeedBased()
+            .SetEase(Ease.Linear)
+            .OnComplete(_onArrived ??= Arrived);
+    }
+
+    /// <summary>Gives the follower of the enemy's own object the shared path; false while there is none.</summary>
+    public bool SetSpline()
+    {
+        var path = SplineController.GetSpline();
+        if (path is null)
+        {
+            return false;
+        }
+
+        var follower = GetComponent<SplineFollower>() ?? throw new InvalidOperationException($"The enemy '{Name}' has no path follower.");
+        splineFollower = follower;
+        follower.Path = path;
+        follower.Speed = Data.speed;
+        return true;
+    }
+
+    /// <summary>
+    /// The death sequence, once per life. A failing step stops it, and the recovery then makes sure the kill is
+    /// counted exactly once, the enemy leaves the enemy list and its object goes at once, and the failure is
+    /// reported.
+    /// </summary>
+    public virtual void Dead()
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        isDead = true;
+        try
+        {
+            Managers.Enemies._enemies.Remove(this);
+            Managers.Rank.SetRank((int)Data.rank);
+            Part(_audioSource, "death sound").Play();
+            _loopAudio?.Stop();
+            Part(_collider, "collider").Enabled = false;
+            Part(_deadPartical, "death effect").Play();
+            CountKill();
+            World.Tweens.Kill(GameObject);
+            Part(splineFollower, "path follower").Follow = false;
+            Part(healthBar, "health bar").GameObject.SetActive(false);
+            SetTrigger(DeadTrigger);
+            Invoke(nameof(ResetInfo), resetDelay);
+        }
+        catch (Exception failure)
+        {
+            Recover(failure);
+        }
+    }
+
+    /// <summary>Sinks into the ground, then goes home asleep, or is destroyed when it has none.</summary>
+    public virtual void ResetInfo() =>
+        World.Tweens.MoveY(Transform, -10f, 2f).SetRelative().OnComplete(_onSunk ??= AfterSink);
+
+    /// <summary>Drops the kind's gold pickups, then its money pickups, around the enemy at a fixed height.</summary>
+    public void SpawnCoins()
+    {
+        var data = Data;
+        var position = Transform.Position;
+        for (int i = 0; i < data.gold; i++)
+        {
+            Drop(GoldPoolManager.instance, position);
+        }
+
+        for (int i = 0; i < data.money; i++)
+        {
+            Drop(MoneyPoolManager.instance, position);
+        }
+    }
+
+    /// <summary>The nuke struck: an enemy on screen loses a third of its kind's health and 30 more.</summary>
+    public void ListenExplossion()
+    {
+        // Without a main camera nothing is on screen.
+        if (World.Cameras.Main is not { } camera)
+        {
+            return;
+        }
+
+        var viewport = camera.WorldToViewportPoint(Transform.Position);
+        if (viewport.Y < 0.01f || viewport.Y > 0.99f || viewport.X < 0.01f || viewport.X > 0.99f)
+        {
+            return;
+        }
+
+        TakeDamage((0.33f * Data.health) + 30f);
+    }
+
+    /// <summary>Slows the follower for 2 s; a new slow-down within them starts the 2 s again.</summary>
+    public virtual void SetEnemySlowMotion()
+    {
+        CancelInvoke(nameof(SetEnemyNormalSpeed));
+        var data = Data;
+        if (splineFollower.IsAlive())
+        {
+            splineFollower.Speed = data.slowSpeed * data.speed;
+        }
+
+        Invoke(nameof(SetEnemyNormalSpeed), SlowSeconds);
+    }
+
+    public void SetEnemyNormalSpeed()
+    {
+        if (splineFollower.IsAlive())
+        {
+            splineFollower.Speed = Data.speed;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _audioSource = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
+        _animator = GetComponentsInChildren<Animator>(includeInactive: true);
+        _currentHealth = _maxHealth = Data.health;
+    }
+
+    protected override void Start()
     {
     }
 
-    /// <summary>Slows the enemy for a while.</summary>
-    public virtual void SetEnemySlowMotion()
+    protected override void OnEnable()
     {
+        foreach (var animator in _animator)
+        {
+            animator.Rebind();
+        }
+
+        isDead = false;
+        _killCounted = false;
+        _idleTargetTaken = false;
+        GoSpline();
+        Transform.SetParent(null);
+        EventManager.OnCompletedNuke.AddListener(_onNuke ??= ListenExplossion);
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnCompletedNuke.RemoveListener(_onNuke ??= ListenExplossion);
+        CancelInvoke(nameof(ResetInfo));
+        World.Tweens.Kill(GameObject);
+    }
+
+    /// <summary>A solid contact with anything that takes damage: the enemy dies, then deals its damage.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.GetComponent<IDamagable>() is { } other)
+        {
+            Dead();
+            other.TakeDamage(Data.damage);
+        }
+    }
+
+    /// <summary>Sets a trigger on every animator of the enemy.</summary>
+    protected void SetTrigger(string trigger)
+    {
+        foreach (var animator in _animator)
+        {
+            animator.SetTrigger(trigger);
+        }
+    }
+
+    /// <summary>
+    /// Counts this life's kill. It is marked as counted first, so a counting that fails part way (a listener of
+    /// the win that throws) is never counted again by the recovery.
+    /// </summary>
+    protected void CountKill()
+    {
+        if (_killCounted)
+        {
+            return;
+        }
+
+        _killCounted = true;
+        Managers.Progress.SetHandler();
+    }
+
+    /// <summary>
+    /// What a failed death sequence still owes: the kill, the removal from the enemy list, the object's end and
+    /// the report. Each runs on its own, so one failing does not skip the others.
+    /// </summary>
+    protected void Recover(Exception failure)
+    {
+        Attempt(CountKill);
+        Attempt(() => EnemyManager.instance?._enemies.Remove(this));
+        Attempt(() => Destroy(GameObject));
+        Attempt(() => CrashControl.CrashWarning(failure.Message));
+    }
+
+    /// <summary>A part the sequence cannot do without.</summary>
+    protected T Part<T>(T? part, string what)
+        where T : class =>
+        part is EngineObject engineObject && !engineObject.IsAlive()
+            ? throw new InvalidOperationException($"The {what} of the enemy '{Name}' has been destroyed.")
+            : part ?? throw new InvalidOperationException($"The enemy '{Name}' has no {what}.");
+
+    /// <summary>The end of the walk: on the path now, in the enemy list, solid, carried by the follower.</summary>
+    private void Arrived()
+    {
+        Managers.Enemies._enemies.Add(this);
+        Part(_collider, "collider").Enabled = true;
+        var follower = Part(splineFollower, "path follower");
+        follower.Enabled = true;
+        follower.Follow = true;
+    }
+
+    private void AfterSink()
+    {
+        if (!_parent.IsAlive())
+        {
+            Destroy(GameObject, 0.5f);
+            return;
+        }
+
+        try
+        {
+            GameObject.SetActive(false);
+            var follower = Part(splineFollower, "path follower");
+            follower.Restart(0d);
+            follower.Unsubscribe();
+            Part(healthBar, "health bar").GameObject.SetActive(true);
+            _currentHealth = Data.health;
+
+            // The local values are kept: the home may have been shrunk away, and a world pose kept under a
+            // scale of 0 has no meaning.
+            Transform.SetParent(_parent.Transform, worldPositionStays: false);
+            Transform.LocalPosition = Vector3.Zero;
+        }
+        catch (Exception failure)
+        {
+            CrashControl.CrashWarning(failure.Message);
+            Destroy(GameObject);
+        }
+    }
+
+    private void Drop<TPool>(TPool? pool, Vector3 around)
+        where TPool : PoolManagerBase<TPool>
+    {
+        var manager = pool ?? throw new InvalidOperationException($"No {typeof(TPool).Name} is registered for the drops of '{Name}'.");
+        var pickup = manager.TakeObject(null);
+        float r1 = (World.Random.NextSingle() * 6f) - 3f;
+        float r2 = (World.Random.NextSingle() * 6f) - 3f;
+        pickup.Transform.Position = new Vector3(around.X + r1, 1.2f, around.Z + r2);
+        pickup.SetActive(true);
+    }
+
+    private void Attempt(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception failure)
+        {
+            Log.Warning($"The recovery of the enemy {this} could not finish a step: {failure.Message}");
+        }
+    }
+
+    /// <summary>The managers an enemy reports to; a missing one is a failure of the step that needs it.</summary>
+    private static class Managers
+    {
+        public static EnemyManager Enemies => EnemyManager.instance ?? throw new InvalidOperationException("No enemy manager is registered.");
+
+        public static RankManager Rank => RankManager.instance ?? throw new InvalidOperationException("No rank manager is registered.");
+
+        public static LevelProgressManager Progress => LevelProgressManager.instance ?? throw new InvalidOperationException("No level progress manager is registered.");
     }
 }

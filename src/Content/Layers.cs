@@ -1,0 +1,63 @@
+using Conquest.Engine;
+
+namespace Conquest.Content;
+
+/// <summary>
+/// The physics layers of the game's content and which of them may touch. Everything not named here is on the
+/// default layer 0, which touches every layer.
+/// </summary>
+public static class Layers
+{
+    public const int Default = 0;
+
+    /// <summary>The enemies' bodies: they touch what takes their contact damage and what shoots them, not each other.</summary>
+    public const int Enemy = 8;
+
+    /// <summary>A city's ground volume: it meets the spawners it wakes.</summary>
+    public const int Ground = 9;
+
+    /// <summary>The spawners' triggers: they listen for their city's ground only.</summary>
+    public const int Spawner = 10;
+
+    /// <summary>
+    /// Flags, attack zones and gate points: reached by the soldier and the home base, never by enemies, and not by
+    /// each other (a gate point lies inside its attack zone, and would fill it).
+    /// </summary>
+    public const int Zone = 11;
+
+    /// <summary>
+    /// Triggers that sense for the player's side (a range, a pickup collector): they reach enemies and pickups,
+    /// never flags, attack zones, spawners or grounds, where only a body may count.
+    /// </summary>
+    public const int Sensor = 12;
+
+    /// <summary>
+    /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
+    /// elsewhere (bullets, pickups) reaches neither unless it is named here.
+    /// </summary>
+    public static void Configure(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        Ignore(physics, Enemy, Enemy, Ground, Spawner, Zone);
+        Ignore(physics, Ground, Ground, Zone, Sensor);
+        Ignore(physics, Sensor, Sensor, Spawner, Zone);
+        Only(physics, Spawner, Ground);
+        Only(physics, Zone, Default);
+    }
+
+    private static void Ignore(PhysicsWorld physics, int layer, params ReadOnlySpan<int> others)
+    {
+        foreach (int other in others)
+        {
+            physics.IgnoreLayerCollision(layer, other);
+        }
+    }
+
+    private static void Only(PhysicsWorld physics, int layer, params ReadOnlySpan<int> allowed)
+    {
+        for (int other = 0; other < 32; other++)
+        {
+            physics.IgnoreLayerCollision(layer, other, ignore: !allowed.Contains(other));
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Content;
+
+/// <summary>
+/// The fight's managers and their interface: the kill progress with its panel (the bar and the city's name,
+/// shown once a city opens), the enemy tracker, and the arrow at the screen's edge toward the first enemy.
+/// </summary>
+internal static class FightHud
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static void Build(Scene scene)
+    {
+        var canvas = SceneKit.ScreenCanvas(scene, "Fight HUD");
+
+        var panel = SceneKit.Panel(canvas, "Progress", Top, new Vector2(0f, -330f), new Vector2(560f, 110f), Palette.PanelDark);
+        panel.Sprite = "rounded";
+        var name = SceneKit.Label(panel.GameObject, "City", new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(520f, 50f), string.Empty, 38f, Color.White);
+        name.Bold = true;
+        var back = SceneKit.Panel(panel.GameObject, "Bar Back", new Vector2(0.5f, 0.5f), new Vector2(0f, -24f), new Vector2(500f, 26f), Palette.BarBack);
+        var bar = SceneKit.Panel(back.GameObject, "Bar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 26f), new Color(0.92f, 0.3f, 0.25f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        panel.GameObject.SetActive(false);
+
+        // The arrow's element covers the screen, so the arrow turns about the screen's centre.
+        var pointer = SceneKit.Element(canvas, "Navigation", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        pointer.GetComponent<RectTransform>()!.Stretch();
+        var arrow = SceneKit.Panel(pointer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), new Color(0.95f, 0.25f, 0.2f, 0.9f));
+        arrow.Sprite = "rounded";
+        arrow.RaycastTarget = false;
+        var tip = SceneKit.Panel(arrow.GameObject, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f), Color.White);
+        tip.RaycastTarget = false;
+        arrow.GameObject.SetActive(false);
+        var navigation = pointer.AddComponent<PlaceNavigation>();
+        navigation._navigation = arrow.GameObject;
+
+        var managers = scene.CreateObject("Fight Managers");
+        var progressObject = managers.AddChild("LevelProgressManager");
+        progressObject.SetActive(false);
+        progressObject.AddComponent<AudioSource>().Clip = new AudioClip("city won", 0.8f);
+        progressObject.AddComponent<LocalizedTextBinding>().Target = name;
+        var progress = progressObject.AddComponent<LevelProgressManager>();
+        progress._panel = panel.GameObject;
+        progress._handler = bar;
+        progress._cityName = name;
+        progressObject.SetActive(true);
+
+        managers.AddChild("EnemyManager").AddComponent<EnemyManager>()._navigation = navigation;
+    }
+}

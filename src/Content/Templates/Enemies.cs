@@ -1,0 +1,114 @@
+using System.Numerics;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Content;
+
+/// <summary>
+/// The foot soldiers the cities field: red-clad figures of primitives with a health bar, hit and death effects,
+/// a death sound and a path follower that runs toward the start of the shared path, where the player's side is.
+/// Their body collider is off until they reach the path (or, idle ones, until they start walking to their post).
+/// </summary>
+public static class Enemies
+{
+    /// <summary>Stand, walk along, lie dead: set off by the enemy's "Walk" and "Dead" triggers.</summary>
+    private static readonly AnimatorGraph Graph = BuildGraph();
+
+    private static readonly Color Skin = new(0.93f, 0.74f, 0.58f);
+    private static readonly Color Boots = new(0.16f, 0.1f, 0.1f);
+
+    /// <summary>The template a wave copies: inactive, so a copy wakes only when its spawner sends it.</summary>
+    public static Prefab Wave(EnemyData data) => new($"Stickman {data.Name}", root =>
+    {
+        Build(root, data, idle: false);
+        root.SetActive(false);
+    });
+
+    /// <summary>Makes <paramref name="root"/> a foot soldier of the kind <paramref name="data"/>.</summary>
+    public static StickmanSoldier Build(GameObject root, EnemyData data, bool idle)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(data);
+        root.Layer = Layers.Enemy;
+        var look = Look(data.Name);
+
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f * look.Size;
+        body.Height = 1.8f * look.Size;
+        body.Center = new Vector3(0f, 0.9f * look.Size, 0f);
+        body.Enabled = false;
+
+        var follower = root.AddComponent<SplineFollower>();
+        follower.Direction = FollowDirection.Backward;
+        follower.Enabled = false;
+
+        var death = root.AddComponent<AudioSource>();
+        death.Clip = new AudioClip("enemy death", 0.35f);
+
+        var model = root.AddChild("Model");
+        model.Transform.LocalScale = new Vector3(look.Size);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = Graph;
+        model.AddComponent<EnemyPose>().Animator = animator;
+        Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.36f), look.Trousers);
+        Part(model, "Boots", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0.04f), new Vector3(0.52f, 0.12f, 0.44f), Boots);
+        Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.66f, 0.62f, 0.4f), look.Coat);
+        Part(model, "Arms", PrimitiveType.Capsule, new Vector3(0f, 1.12f, 0.12f), new Vector3(0.9f, 0.22f, 0.22f), look.Coat);
+        Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.66f, 0f), new Vector3(0.4f), Skin);
+        Part(model, "Cap", PrimitiveType.Cylinder, new Vector3(0f, 1.84f, 0f), new Vector3(0.44f, 0.14f, 0.44f), look.Cap);
+        Part(model, "Rifle", PrimitiveType.Cube, new Vector3(0.2f, 1.1f, 0.42f), new Vector3(0.08f, 0.08f, 0.6f), Boots);
+
+        var soldier = root.AddComponent<StickmanSoldier>();
+        soldier._enemyData = data;
+        soldier._isIdle = idle;
+        soldier.splineFollower = follower;
+        soldier.healthBar = HealthBars.Build(root, new Vector3(0f, 2.3f * look.Size, 0f), new Vector2(1.1f, 0.15f));
+        soldier._damagePartical = Effect(root, "Hit", new Color(0.95f, 0.3f, 0.2f), count: 6, speed: 2.5f, lifetime: 0.3f, size: 0.12f);
+        soldier._deadPartical = Effect(root, "Death", new Color(0.55f, 0.08f, 0.08f), count: 22, speed: 4.5f, lifetime: 0.7f, size: 0.22f);
+        return soldier;
+    }
+
+    /// <summary>The coat colours and size of each kind: the tougher, the darker.</summary>
+    private static (Color Coat, Color Trousers, Color Cap, float Size) Look(string kind) => kind switch
+    {
+        "RecruitData" => (new Color(0.95f, 0.35f, 0.3f), new Color(0.6f, 0.18f, 0.16f), new Color(0.98f, 0.5f, 0.42f), 0.95f),
+        "VeteranData" => (new Color(0.7f, 0.1f, 0.1f), new Color(0.35f, 0.06f, 0.06f), new Color(0.2f, 0.05f, 0.05f), 1.05f),
+        "BruteData" => (new Color(0.5f, 0.06f, 0.08f), new Color(0.26f, 0.04f, 0.05f), new Color(0.12f, 0.03f, 0.03f), 1.35f),
+        "ChaserData" => (new Color(0.98f, 0.45f, 0.15f), new Color(0.62f, 0.22f, 0.1f), new Color(0.98f, 0.75f, 0.2f), 0.9f),
+        "GuardData" => (new Color(0.8f, 0.15f, 0.2f), new Color(0.15f, 0.12f, 0.14f), new Color(0.12f, 0.1f, 0.12f), 1.1f),
+        _ => (new Color(0.85f, 0.2f, 0.18f), new Color(0.45f, 0.1f, 0.1f), new Color(0.6f, 0.1f, 0.1f), 1f),
+    };
+
+    private static AnimatorGraph BuildGraph()
+    {
+        var graph = new AnimatorGraph("Stickman").AddTrigger(EnemyBase.WalkTrigger).AddTrigger(EnemyBase.DeadTrigger);
+        var stand = graph.AddState(EnemyPose.Stand, 1f, loop: true);
+        var walk = graph.AddState(EnemyPose.Walk, 0.6f, loop: true);
+        var dead = graph.AddState(EnemyPose.Dead, 0.4f);
+        stand.AddTransition(walk).WhenTriggered(EnemyBase.WalkTrigger);
+        graph.AddAnyStateTransition(dead).WhenTriggered(EnemyBase.DeadTrigger);
+        return graph;
+    }
+
+    private static void Part(GameObject model, string name, PrimitiveType primitive, Vector3 at, Vector3 size, Color color)
+    {
+        var part = model.AddChild(name);
+        part.Transform.LocalPosition = at;
+        var mesh = part.AddComponent<MeshRenderer>();
+        mesh.Primitive = primitive;
+        mesh.Size = size;
+        mesh.Color = color;
+    }
+
+    private static ParticleEffect Effect(GameObject on, string name, Color color, int count, float speed, float lifetime, float size)
+    {
+        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
+        effect.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        effect.Color = color;
+        effect.Count = count;
+        effect.Speed = speed;
+        effect.Lifetime = lifetime;
+        effect.ParticleSize = size;
+        return effect;
+    }
+}
