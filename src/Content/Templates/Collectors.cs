@@ -19,6 +19,7 @@ public static class Collectors
         where T : CollectorBase, new()
     {
         var go = soldier.AddChild(name);
+        go.Layer = Layers.Sensor;
         go.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         var counter = SceneKit.WorldLabel(go, "Counter", soldier.Transform.Position + counterAt, new Vector2(1.6f, 0.7f), 0.6f, color);
         counter.Bold = true;

@@ -30,7 +30,10 @@ public static class Soldier
         hull.Radius = 0.45f;
         hull.Height = 1.8f;
         hull.Center = new Vector3(0f, 0.9f, 0f);
-        var range = soldier.AddComponent<SphereCollider>();
+        // The range senses enemies only; on its own layer it neither fills attack zones nor takes flags from afar.
+        var sensor = soldier.AddChild("Range");
+        sensor.Layer = Layers.Sensor;
+        var range = sensor.AddComponent<SphereCollider>();
         range.IsTrigger = true;
         range.Radius = 8f;
 
@@ -44,6 +47,7 @@ public static class Soldier
 
         var player = soldier.AddComponent<PlayerController>();
         player.playerData = assets.Player;
+        player._sphereCollider = range;
         player._circle = ring;
         player.healthBar = HealthBars.Build(soldier, new Vector3(0f, 2.5f, 0f), new Vector2(1.4f, 0.18f));
         player._winPartical = Effect(soldier, "WinEffect", Palette.Gold);

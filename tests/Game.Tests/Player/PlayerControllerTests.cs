@@ -76,7 +76,7 @@ public class PlayerControllerTests
         GunsController.SelectedGunData = rig.Assets.Guns[3];
         EventManager.OnSetWeaponDistance.Invoke();
         float range = rig.Assets.Guns[3].CurrentInfo.distance;
-        Assert.Equal(range, rig.Soldier.GetComponent<SphereCollider>()!.Radius);
+        Assert.Equal(range, rig.Range.Radius);
         Assert.Equal(new System.Numerics.Vector3(range), rig.Player._circle!.Transform.LocalScale);
     }
 

@@ -30,6 +30,9 @@ internal sealed class SoldierRig
 
     public AttackState Attack => Soldier.GetComponent<AttackState>()!;
 
+    /// <summary>The detection range, on its own child so it senses enemies only.</summary>
+    public SphereCollider Range => Soldier.Transform.Find("Range")!.GetComponent<SphereCollider>()!;
+
     /// <summary>The model's animator (the model hangs under the soldier once landed).</summary>
     public Animator Animator => Soldier.GetComponentInChildren<AnimatorController>(includeInactive: true)!.animator!;
 

@@ -24,7 +24,7 @@ public class GunsControllerTests
         Assert.Equal([slot], ActiveSlots(holder));
         Assert.Same(rig.Assets.Guns[slot], GunsController.SelectedGunData);
         Assert.Same(Shooter(holder, slot), rig.Attack._weapon);
-        Assert.Equal(rig.Assets.Guns[slot].CurrentInfo.distance, rig.Soldier.GetComponents<SphereCollider>().Single(c => c.IsTrigger).Radius);
+        Assert.Equal(rig.Assets.Guns[slot].CurrentInfo.distance, rig.Range.Radius);
         Assert.All(holder.GetComponentsInChildren<ShootBase>(includeInactive: true), s => Assert.False(s.Enabled));
     }
 
@@ -44,7 +44,7 @@ public class GunsControllerTests
         Assert.Same(rig.Assets.Guns[3], GunsController.SelectedGunData);
         Assert.Same(Shooter(holder, 3), rig.Attack._weapon);
         Assert.Equal(1, announced);
-        Assert.Equal(rig.Assets.Guns[3].CurrentInfo.distance, rig.Player.GetComponents<SphereCollider>().Single(c => c.IsTrigger).Radius);
+        Assert.Equal(rig.Assets.Guns[3].CurrentInfo.distance, rig.Range.Radius);
         Assert.False(Shooter(holder, 3).Enabled); // in the normal state the gun is only made ready
 
         Dummy.Make(game.World, new Vector3(0f, 0f, 5f));

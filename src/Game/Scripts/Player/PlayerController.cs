@@ -17,7 +17,8 @@ public sealed class PlayerController : Component, IDamagable
     public ParticleEffect? _winPartical;
     public ParticleEffect? _upgradePartical;
 
-    private SphereCollider? _sphereCollider;
+    /// <summary>The detection range; the soldier's own sphere unless the scene names another.</summary>
+    public SphereCollider? _sphereCollider;
     private Routine? _regeneration;
 
     private PlayerData Data => playerData ?? throw new InvalidOperationException($"The soldier '{Name}' has no player data.");
@@ -88,7 +89,7 @@ public sealed class PlayerController : Component, IDamagable
 
     protected override void Awake()
     {
-        _sphereCollider = GetComponent<SphereCollider>();
+        _sphereCollider ??= GetComponent<SphereCollider>();
         currentHealth = Data.CurrentInfo.health;
         Data.onPlayerLevelUpdate.AddListener(UpdatePlayer);
         EventManager.OnSetWeaponDistance.AddListener(ChangeDistance);
