@@ -10,7 +10,7 @@ namespace Conquest.Content;
 /// after another along +Z; each stands in the chain as a placeholder that loads its city's template (see
 /// <see cref="Content.Cities"/>) once the player is within one city of it.
 /// </summary>
-internal static class GameScene
+public static class GameScene
 {
     /// <summary>The cities in play order; their object names key the stored city, analytics and localised names.</summary>
     public static readonly IReadOnlyList<string> Cities = [.. Content.Cities.Plans.Select(plan => plan.Name)];

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Conquest.Content;
+using Conquest.Engine;
+using Conquest.Game;
+
+namespace Conquest.Game.Tests.EndToEnd;
+
+public class ConquestLoopTests
+{
+    [Fact]
+    public void From_a_fresh_store_two_cities_are_won_with_the_joystick_and_a_reload_resumes_after_them()
+    {
+        using var game = new GameFixture();
+        var pilot = Pilot.Start(game);
+        int gold = CoinManager.instance!.Gold;
+
+        var taken = new List<Vector3>();
+        for (int conquest = 1; conquest <= 2; conquest++)
+        {
+            taken.Add(Conquer(pilot, conquest));
+        }
+
+        Assert.Equal(2, game.Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal("Nevada", game.Preferences.GetString(LevelManager.CityKey));
+        Assert.True(CoinManager.instance!.Gold >= gold + GameScene.WinGold[1] + GameScene.WinGold[2], "the win gold was paid");
+        Assert.Equal(taken[^1].X, game.Preferences.GetFloat(MoveController.PositionXKey), 1);
+        Assert.Equal(taken[^1].Z, game.Preferences.GetFloat(MoveController.PositionZKey), 1);
+        var baseStop = new Vector3(game.Preferences.GetFloat(BaseControl.PositionXKey), 0f, game.Preferences.GetFloat(BaseControl.PositionZKey));
+        Assert.True(Vector3.Distance(baseStop, BaseControl.instance!.Transform.Position with { Y = 0f }) < 3f, "the base stands at its stored stop");
+        Assert.Empty(game.Errors);
+
+        pilot.Reload();
+        Assert.Equal("Nevada", pilot.Levels.currentCity!.Name);
+        Assert.Equal(taken[^1].Z, pilot.Soldier.Transform.Position.Z, 1);
+        Assert.True(Vector3.Distance(baseStop, BaseControl.instance!.Transform.Position with { Y = 0f }) < 3f, "the reloaded base stands at the stop");
+        Assert.Equal(2, game.Preferences.GetInt(LevelManager.LevelKey));
+    }
+
+    [Fact]
+    public void A_fallen_soldier_takes_try_again_gets_twenty_gold_and_the_scene_reloads()
+    {
+        using var game = new GameFixture();
+        var pilot = Pilot.Start(game);
+        var fail = Find<FailPanel>(pilot);
+        int gold = CoinManager.instance!.Gold;
+
+        pilot.Soldier.GetComponent<PlayerController>()!.TakeDamage(float.MaxValue);
+        pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.False(fail._retryArea!.ActiveSelf);
+
+        pilot.Tap(fail._failButton!);
+        Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance.Gold);
+        pilot.RunUntil(() => !fail.IsAlive(), 2.5f, "the game scene reloads");
+        game.Run(3f);
+
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(pilot.Soldier.GetComponent<PlayerController>()!.currentHealth > 0f);
+        Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance!.Gold);
+        Assert.Contains("Fail_Level_ARIZONA", game.EventNames);
+    }
+
+    /// <summary>Opens the next city from the current one's attack zone, wins it, takes its flag and closes the win panel.</summary>
+    private static Vector3 Conquer(Pilot pilot, int conquest)
+    {
+        var levels = pilot.Levels;
+        var zone = levels.currentCity!.flag!.GetComponent<Flag>()!._attackCanvas!;
+        bool opened = false, won = false, taken = false, shown = false;
+        EventManager.OnStartNextLevel.AddListener(() => opened = true);
+        EventManager.OnTakeFlag.AddListener(() => taken = true);
+        EventManager.OnWin.AddListener(() => won = true);
+        EventManager.OnShowWinPanel.AddListener(() => shown = true);
+
+        pilot.WalkTo(zone.Transform.Position, within: 0.5f);
+        pilot.RunUntil(() => opened, 4f, $"city {conquest} opens");
+        var city = levels.currentCity!;
+        Assert.Equal(GameScene.Cities[conquest], city.Name);
+
+        // Beside the path inside the city, where its enemies pass within range.
+        pilot.WalkTo(city.Transform.Position + new Vector3(4f, 0f, -18f));
+        pilot.RunUntil(() => won, 90f, $"every enemy of {city.Name} falls");
+
+        var flag = city.flag!;
+        pilot.WalkTo(flag.Transform.Position, within: 0.3f, until: () => taken);
+        Assert.True(taken, "the flag is taken");
+        var stood = pilot.Soldier.Transform.Position;
+        pilot.RunUntil(() => shown, 60f, "the base reaches its gate and the win panel is asked for");
+
+        var win = Find<WinPanel>(pilot);
+        pilot.RunUntil(() => win._nextButton!.Interactable && win.Transform.GetChild(0).GameObject.ActiveSelf, 6f, "the win panel pays and can be closed");
+        Assert.Equal(GameScene.WinGold[conquest].ToString(System.Globalization.CultureInfo.InvariantCulture), win._coinText!.Value);
+        pilot.Tap(win._nextButton!);
+        Assert.False(win.Transform.GetChild(0).GameObject.ActiveSelf);
+        pilot.Game.Run(1f);
+        return stood;
+    }
+
+    private static T Find<T>(Pilot pilot)
+        where T : Component =>
+        pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;
+}
