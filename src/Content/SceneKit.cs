@@ -29,6 +29,15 @@ internal static class SceneKit
         return renderer;
     }
 
+    /// <summary>A particle burst on a child of <paramref name="on"/>, at a height over it.</summary>
+    public static ParticleEffect Effect(GameObject on, string name, Color color, float height)
+    {
+        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
+        effect.Color = color;
+        effect.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        return effect;
+    }
+
     /// <summary>The main camera at <paramref name="position"/>, facing <paramref name="target"/>.</summary>
     public static Camera MainCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)
     {

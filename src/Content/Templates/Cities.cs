@@ -151,8 +151,8 @@ public static class Cities
             barracks.Transform.LocalPosition = place.Key;
             barracks.Layer = Layers.Spawner;
             Trigger(barracks, new Vector3(2.5f, 2f, 2.5f));
-            Decor(barracks, "Hut", PrimitiveType.Cube, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), new Color(0.45f, 0.3f, 0.26f));
-            Decor(barracks, "Roof", PrimitiveType.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 1.2f, 3.6f), TentColor);
+            SceneKit.Part(barracks, "Hut", PrimitiveType.Cube, new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), new Color(0.45f, 0.3f, 0.26f));
+            SceneKit.Part(barracks, "Roof", PrimitiveType.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(3.6f, 1.2f, 3.6f), TentColor);
             foreach (var (wave, template) in place)
             {
                 var spawner = barracks.AddComponent<SpawnEnemy>();
@@ -195,10 +195,10 @@ public static class Cities
             }
         }
 
-        Decor(area, "Tent A", PrimitiveType.Cone, new Vector3(-15f, 1f, -14f), new Vector3(3f, 2f, 3f), TentColor);
-        Decor(area, "Tent B", PrimitiveType.Cone, new Vector3(15f, 1f, 2f), new Vector3(3f, 2f, 3f), TentColor);
-        Decor(area, "Banner", PrimitiveType.Cube, new Vector3(-4f, 2.4f, 12f), new Vector3(1.4f, 0.9f, 0.05f), EnemyRed);
-        Decor(area, "Banner Pole", PrimitiveType.Cylinder, new Vector3(-4.8f, 1.5f, 12f), new Vector3(0.1f, 3f, 0.1f), WallColor);
+        SceneKit.Part(area, "Tent A", PrimitiveType.Cone, new Vector3(-15f, 1f, -14f), new Vector3(3f, 2f, 3f), TentColor);
+        SceneKit.Part(area, "Tent B", PrimitiveType.Cone, new Vector3(15f, 1f, 2f), new Vector3(3f, 2f, 3f), TentColor);
+        SceneKit.Part(area, "Banner", PrimitiveType.Cube, new Vector3(-4f, 2.4f, 12f), new Vector3(1.4f, 0.9f, 0.05f), EnemyRed);
+        SceneKit.Part(area, "Banner Pole", PrimitiveType.Cylinder, new Vector3(-4.8f, 1.5f, 12f), new Vector3(0.1f, 3f, 0.1f), WallColor);
     }
 
     private static Flag BuildFlag(GameObject city, string name, bool start)
@@ -213,8 +213,8 @@ public static class Cities
         trigger.Center = new Vector3(0f, 2f, 0f);
         trigger.Enabled = false;
 
-        Decor(go, "Pole", PrimitiveType.Cylinder, new Vector3(0f, 2.25f, 0f), new Vector3(0.14f, 4.5f, 0.14f), new Color(0.85f, 0.85f, 0.88f));
-        Decor(go, "Base", PrimitiveType.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(1.2f, 0.2f, 1.2f), WallColor);
+        SceneKit.Part(go, "Pole", PrimitiveType.Cylinder, new Vector3(0f, 2.25f, 0f), new Vector3(0.14f, 4.5f, 0.14f), new Color(0.85f, 0.85f, 0.88f));
+        SceneKit.Part(go, "Base", PrimitiveType.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(1.2f, 0.2f, 1.2f), WallColor);
 
         // The flag's stages: the enemy's flag until the capture, the player's after it.
         var stages = go.AddChild("Stages");
@@ -244,9 +244,9 @@ public static class Cities
 
         var mineObject = city.AddChild("Gold Mine");
         mineObject.Transform.LocalPosition = new Vector3(-7f, 0f, HalfSize - 4f);
-        Decor(mineObject, "Hut", PrimitiveType.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(2.6f, 1.8f, 2f), new Color(0.42f, 0.36f, 0.3f));
-        Decor(mineObject, "Roof", PrimitiveType.Cone, new Vector3(0f, 2.2f, 0f), new Vector3(3f, 0.9f, 2.6f), new Color(0.3f, 0.25f, 0.22f));
-        Decor(mineObject, "Gold", PrimitiveType.Sphere, new Vector3(1.4f, 0.3f, 1.1f), new Vector3(0.8f, 0.5f, 0.8f), Palette.Gold);
+        SceneKit.Part(mineObject, "Hut", PrimitiveType.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(2.6f, 1.8f, 2f), new Color(0.42f, 0.36f, 0.3f));
+        SceneKit.Part(mineObject, "Roof", PrimitiveType.Cone, new Vector3(0f, 2.2f, 0f), new Vector3(3f, 0.9f, 2.6f), new Color(0.3f, 0.25f, 0.22f));
+        SceneKit.Part(mineObject, "Gold", PrimitiveType.Sphere, new Vector3(1.4f, 0.3f, 1.1f), new Vector3(0.8f, 0.5f, 0.8f), Palette.Gold);
         var mine = mineObject.AddComponent<GoldMine>();
         mine.Enabled = false;
 
@@ -268,7 +268,7 @@ public static class Cities
         var cloth = stage.AddChild(name);
         cloth.Transform.LocalPosition = new Vector3(0f, Flag.RaisedHeight, 0f);
         cloth.AddComponent<FlagAnimControl>();
-        Decor(cloth, "Cloth", PrimitiveType.Cube, new Vector3(0.65f, 0.6f, 0f), new Vector3(1.2f, 0.8f, 0.05f), color);
+        SceneKit.Part(cloth, "Cloth", PrimitiveType.Cube, new Vector3(0.65f, 0.6f, 0f), new Vector3(1.2f, 0.8f, 0.05f), color);
         return cloth;
     }
 
@@ -283,8 +283,8 @@ public static class Cities
         trigger.Radius = 2f;
         trigger.Center = new Vector3(0f, 0.5f, 0f);
 
-        Decor(go, "Ring", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4.4f, 0.02f, 4.4f), new Color(1f, 1f, 1f, 0.85f));
-        Decor(go, "Inside", PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3.8f, 0.02f, 3.8f), new Color(0.15f, 0.2f, 0.3f, 0.6f));
+        SceneKit.Part(go, "Ring", PrimitiveType.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(4.4f, 0.02f, 4.4f), new Color(1f, 1f, 1f, 0.85f));
+        SceneKit.Part(go, "Inside", PrimitiveType.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3.8f, 0.02f, 3.8f), new Color(0.15f, 0.2f, 0.3f, 0.6f));
         var fillDisc = go.AddChild("Fill");
         fillDisc.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         var fillMesh = fillDisc.AddComponent<MeshRenderer>();
@@ -345,15 +345,6 @@ public static class Cities
         box.Size = size;
     }
 
-    private static void Decor(GameObject parent, string name, PrimitiveType primitive, Vector3 at, Vector3 size, Color color)
-    {
-        var go = parent.AddChild(name);
-        go.Transform.LocalPosition = at;
-        var mesh = go.AddComponent<MeshRenderer>();
-        mesh.Primitive = primitive;
-        mesh.Size = size;
-        mesh.Color = color;
-    }
 }
 
 /// <summary>One wave spawner: the enemy kind, how many, seconds between them and before the first, and where.</summary>

@@ -50,13 +50,13 @@ public static class Enemies
         var animator = model.AddComponent<Animator>();
         animator.Controller = Graph;
         model.AddComponent<EnemyPose>().Animator = animator;
-        Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.36f), look.Trousers);
-        Part(model, "Boots", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0.04f), new Vector3(0.52f, 0.12f, 0.44f), Boots);
-        Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.66f, 0.62f, 0.4f), look.Coat);
-        Part(model, "Arms", PrimitiveType.Capsule, new Vector3(0f, 1.12f, 0.12f), new Vector3(0.9f, 0.22f, 0.22f), look.Coat);
-        Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.66f, 0f), new Vector3(0.4f), Skin);
-        Part(model, "Cap", PrimitiveType.Cylinder, new Vector3(0f, 1.84f, 0f), new Vector3(0.44f, 0.14f, 0.44f), look.Cap);
-        Part(model, "Rifle", PrimitiveType.Cube, new Vector3(0.2f, 1.1f, 0.42f), new Vector3(0.08f, 0.08f, 0.6f), Boots);
+        SceneKit.Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.36f), look.Trousers);
+        SceneKit.Part(model, "Boots", PrimitiveType.Cube, new Vector3(0f, 0.06f, 0.04f), new Vector3(0.52f, 0.12f, 0.44f), Boots);
+        SceneKit.Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.66f, 0.62f, 0.4f), look.Coat);
+        SceneKit.Part(model, "Arms", PrimitiveType.Capsule, new Vector3(0f, 1.12f, 0.12f), new Vector3(0.9f, 0.22f, 0.22f), look.Coat);
+        SceneKit.Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.66f, 0f), new Vector3(0.4f), Skin);
+        SceneKit.Part(model, "Cap", PrimitiveType.Cylinder, new Vector3(0f, 1.84f, 0f), new Vector3(0.44f, 0.14f, 0.44f), look.Cap);
+        SceneKit.Part(model, "Rifle", PrimitiveType.Cube, new Vector3(0.2f, 1.1f, 0.42f), new Vector3(0.08f, 0.08f, 0.6f), Boots);
 
         var soldier = root.AddComponent<StickmanSoldier>();
         soldier._enemyData = data;
@@ -90,15 +90,6 @@ public static class Enemies
         return graph;
     }
 
-    private static void Part(GameObject model, string name, PrimitiveType primitive, Vector3 at, Vector3 size, Color color)
-    {
-        var part = model.AddChild(name);
-        part.Transform.LocalPosition = at;
-        var mesh = part.AddComponent<MeshRenderer>();
-        mesh.Primitive = primitive;
-        mesh.Size = size;
-        mesh.Color = color;
-    }
 
     private static ParticleEffect Effect(GameObject on, string name, Color color, int count, float speed, float lifetime, float size)
     {

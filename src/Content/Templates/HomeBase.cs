@@ -36,8 +36,8 @@ public static class HomeBase
         home._carAudioSource = root.AddComponent<AudioSource>();
         home._carAudioSource.Clip = new AudioClip("car engine", 1f);
         home._carAudioSource.Loop = true;
-        home._deadPartical = Effect(root, "DeadEffect", new Color(0.95f, 0.45f, 0.15f));
-        home._damagePartical = Effect(root, "DamageEffect", new Color(0.9f, 0.9f, 0.9f));
+        home._deadPartical = SceneKit.Effect(root, "DeadEffect", new Color(0.95f, 0.45f, 0.15f), 1.5f);
+        home._damagePartical = SceneKit.Effect(root, "DamageEffect", new Color(0.9f, 0.9f, 0.9f), 1.5f);
 
         var bar = HealthBars.Build<BaseHealthBar>(root, new Vector3(0f, 4f, 0f), new Vector2(3f, 0.3f));
         bar._navigationBar = screenBar;
@@ -116,13 +116,6 @@ public static class HomeBase
     }
 
 
-    private static ParticleEffect Effect(GameObject on, string name, Color color)
-    {
-        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
-        effect.Color = color;
-        effect.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        return effect;
-    }
 
     private static AnimatorGraph BuildLookGraph()
     {

@@ -50,8 +50,8 @@ public static class Soldier
         player._sphereCollider = range;
         player._circle = ring;
         player.healthBar = HealthBars.Build(soldier, new Vector3(0f, 2.5f, 0f), new Vector2(1.4f, 0.18f));
-        player._winPartical = Effect(soldier, "WinEffect", Palette.Gold);
-        player._upgradePartical = Effect(soldier, "UpgradeEffect", new Color(0.45f, 0.85f, 1f));
+        player._winPartical = SceneKit.Effect(soldier, "WinEffect", Palette.Gold, 1.2f);
+        player._upgradePartical = SceneKit.Effect(soldier, "UpgradeEffect", new Color(0.45f, 0.85f, 1f), 1.2f);
 
         var move = soldier.AddComponent<MoveController>();
         move._inputData = assets.Input;
@@ -142,13 +142,6 @@ public static class Soldier
     }
 
 
-    private static ParticleEffect Effect(GameObject on, string name, Color color)
-    {
-        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
-        effect.Color = color;
-        effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        return effect;
-    }
 
     private static AudioSource Sound(GameObject on, string clip)
     {
