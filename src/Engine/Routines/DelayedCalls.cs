@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Conquest.Engine;
@@ -11,7 +12,8 @@ namespace Conquest.Engine;
 internal sealed class DelayedCalls
 {
     private readonly World _world;
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = [];
+    // One compiled caller per component type and method name, so scheduling a call allocates nothing.
+    private readonly Dictionary<(Type, string), Action<Component>?> _callers = [];
 
     // Sorted latest first, so the next due call is at the end and leaves in O(1).
     private readonly List<Entry> _entries = [];
@@ -29,8 +31,8 @@ internal sealed class DelayedCalls
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a finite number of seconds.");
         }
 
-        var method = Resolve(target.GetType(), methodName);
-        if (method is null)
+        var caller = CallerFor(target.GetType(), methodName);
+        if (caller is null)
         {
             _world.Log.Error($"Cannot invoke '{methodName}' on '{target.Owner.DisplayName}': {target.GetType().Name} has no parameterless method of that name.");
             return;
@@ -39,7 +41,7 @@ internal sealed class DelayedCalls
         var entry = new Entry(
             target,
             methodName,
-            Bind(method, target),
+            caller,
             _world.Time.ScaledTimeExact + Math.Max(0f, seconds),
             _world.Time.FrameCount,
             ++_sequence);
@@ -104,7 +106,7 @@ internal sealed class DelayedCalls
             entry.Target.DelayedCallCount--;
             try
             {
-                entry.Call();
+                entry.Call(entry.Target);
             }
             catch (Exception exception)
             {
@@ -113,30 +115,9 @@ internal sealed class DelayedCalls
         }
     }
 
-    private static Action Bind(MethodInfo method, Component target)
+    private Action<Component>? CallerFor(Type type, string name)
     {
-        if (method.ReturnType == typeof(void))
-        {
-            return method.CreateDelegate<Action>(target);
-        }
-
-        // A method that returns something is called for its effect; its result is dropped.
-        return () =>
-        {
-            try
-            {
-                method.Invoke(target, null);
-            }
-            catch (TargetInvocationException wrapped) when (wrapped.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(wrapped.InnerException).Throw();
-            }
-        };
-    }
-
-    private MethodInfo? Resolve(Type type, string name)
-    {
-        if (_methods.TryGetValue((type, name), out var known))
+        if (_callers.TryGetValue((type, name), out var known))
         {
             return known;
         }
@@ -147,19 +128,28 @@ internal sealed class DelayedCalls
             found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         }
 
-        _methods[(type, name)] = found;
-        return found;
+        // A method that returns something is called for its effect; its result is dropped.
+        Action<Component>? caller = null;
+        if (found is not null)
+        {
+            var component = Expression.Parameter(typeof(Component), "component");
+            var call = Expression.Call(Expression.Convert(component, found.DeclaringType!), found);
+            caller = Expression.Lambda<Action<Component>>(call, component).Compile();
+        }
+
+        _callers[(type, name)] = caller;
+        return caller;
     }
 
-    private sealed record Entry(Component Target, string MethodName, Action Call, double Due, int Frame, long Sequence);
+    private readonly record struct Entry(Component Target, string MethodName, Action<Component> Call, double Due, int Frame, long Sequence);
 
     private sealed class LatestFirst : IComparer<Entry>
     {
         public static readonly LatestFirst Instance = new();
 
-        public int Compare(Entry? x, Entry? y)
+        public int Compare(Entry x, Entry y)
         {
-            int byDue = y!.Due.CompareTo(x!.Due);
+            int byDue = y.Due.CompareTo(x.Due);
             return byDue != 0 ? byDue : y.Sequence.CompareTo(x.Sequence);
         }
     }

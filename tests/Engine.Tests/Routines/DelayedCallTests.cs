@@ -81,6 +81,32 @@ public class DelayedCallTests
         Assert.Single(world.Errors(), e => e.Contains("delayed failure"));
     }
 
+    [Fact]
+    public void A_call_that_keeps_rearming_itself_allocates_nothing_once_running()
+    {
+        using var world = new World();
+        var ticker = world.CreateObject("ticker").AddComponent<Rearming>();
+        ticker.Invoke(nameof(Rearming.Tick), 0.02f);
+        world.StepSeconds(1f, 0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.StepSeconds(2f, 0.02f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ticker.Ticks > 100);
+    }
+
+    public sealed class Rearming : Component
+    {
+        public int Ticks { get; private set; }
+
+        public void Tick()
+        {
+            Ticks++;
+            Invoke(nameof(Tick), 0.02f);
+        }
+    }
+
     public class Caller : Component
     {
         public List<string> Calls { get; } = [];

@@ -11,7 +11,6 @@ namespace Conquest.Game;
 public class AttackState : PlayerStateBase, IState
 {
     private static readonly Predicate<EnemyBase?> IsGone = static enemy => !enemy.IsAlive() || enemy.isDead;
-    private static readonly Func<EnemyBase, double> Progress = static enemy => enemy.PathProgress;
 
     /// <summary>The target list; its first entry is the target.</summary>
     public List<EnemyBase> enemies = [];
@@ -76,7 +75,25 @@ public class AttackState : PlayerStateBase, IState
             return;
         }
 
-        enemies = [.. enemies.Append(enemyBase).OrderBy(Progress)];
+        // A new list, sorted by a stable insertion sort: equal progress keeps the order of entry.
+        var sorted = new List<EnemyBase>(enemies.Count + 1);
+        sorted.AddRange(enemies);
+        sorted.Add(enemyBase);
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var entry = sorted[i];
+            double progress = Progress(entry);
+            int at = i - 1;
+            while (at >= 0 && Progress(sorted[at]) > progress)
+            {
+                sorted[at + 1] = sorted[at];
+                at--;
+            }
+
+            sorted[at + 1] = entry;
+        }
+
+        enemies = sorted;
     }
 
     /// <summary>Drops the dead, then faces the first; an empty list means back to normal.</summary>
@@ -102,6 +119,9 @@ public class AttackState : PlayerStateBase, IState
     }
 
     public void RemoveEnemies() => enemies.Clear();
+
+    /// <summary>The sort key: progress along the shared path, 0 for an enemy without a path follower (or gone).</summary>
+    protected static double Progress(EnemyBase? enemy) => enemy.IsAlive() ? enemy.PathProgress : 0d;
 
     protected override void Start() => _playerStateController = GetComponent<PlayerStateController>();
 
