@@ -6,8 +6,9 @@ namespace Conquest.Content;
 
 /// <summary>
 /// The game's data assets, read from the JSON files of the content's Data folder and checked as they are read:
-/// a missing or malformed file, a missing field, an empty table or a value of the wrong type stops start-up
-/// with one message naming the file, the row and the field. Loaded once per run; every scene shares them.
+/// a missing or malformed file, a missing field, an empty table, a value of the wrong type or outside the range
+/// that play can take stops start-up with one message naming the file, the row and the field. Each range is
+/// written beside its field below. Loaded once per run; every scene shares them.
 /// </summary>
 public sealed class GameAssets
 {
@@ -18,6 +19,22 @@ public sealed class GameAssets
     public const string EnemiesFile = "enemies.json";
     public const string InputFile = "input.json";
     public const string FontsFile = "fonts.json";
+
+    /// <summary>The fastest a character row may make the soldier, in the units of its table.</summary>
+    public const float MaxPlayerSpeed = 12f;
+
+    /// <summary>The most the input data may scale the joystick's direction by.</summary>
+    public const float MaxInputSpeed = 0.05f;
+
+    // The fixed keys the game stores progress and settings under; an asset's level must never land on one.
+    private static readonly HashSet<string> GameKeys =
+    [
+        LevelManager.LevelKey, LevelManager.CityKey, CoinManager.GoldKey, CoinManager.MoneyKey,
+        RankManager.RankKey, RankManager.CollectedKey, BaseData.LevelKey, GunsController.SelectedGunKey,
+        MoveController.PositionXKey, MoveController.PositionYKey, MoveController.PositionZKey,
+        BaseControl.PositionXKey, BaseControl.PositionZKey, LocalizationSystem.SelectedLocaleKey, HomeBase.LookId,
+        .. StoredProgress.PrivacyKeys,
+    ];
 
     private GameAssets(PlayerData player, BaseData home, List<GunData> guns, List<TurretData> turrets, List<EnemyData> enemies, InputData input, FontData fonts)
     {
@@ -47,31 +64,39 @@ public sealed class GameAssets
 
     public FontData Fonts { get; }
 
-    public GunData Gun(string name) => Find(Guns, name);
+    /// <summary>The gun named <paramref name="name"/>; <paramref name="askedBy"/> says who needs it, for the error.</summary>
+    public GunData Gun(string name, string askedBy = "the content") => Find(Guns, GunsFile, name, askedBy);
 
-    public TurretData Turret(string name) => Find(Turrets, name);
+    public TurretData Turret(string name, string askedBy = "the content") => Find(Turrets, TurretsFile, name, askedBy);
 
-    public EnemyData Enemy(string name) => Find(Enemies, name);
+    public EnemyData Enemy(string name, string askedBy = "the content") => Find(Enemies, EnemiesFile, name, askedBy);
 
     /// <summary>Reads and checks every data file in <paramref name="directory"/>.</summary>
     public static GameAssets Load(string directory)
     {
         ArgumentNullException.ThrowIfNull(directory);
-        var player = ReadPlayer(Single(directory, PlayerFile));
-        var home = ReadBase(Single(directory, BaseFile));
-        var guns = Many(directory, GunsFile, "guns").Select(ReadGun).ToList();
-        var turrets = Many(directory, TurretsFile, "turrets").Select(ReadTurret).ToList();
-        var enemies = Many(directory, EnemiesFile, "enemies").Select(ReadEnemy).ToList();
-        var input = ReadInput(Single(directory, InputFile));
-        var fonts = ReadFonts(Single(directory, FontsFile));
+        var player = From(PlayerFile, () => ReadPlayer(Single(directory, PlayerFile)));
+        var home = From(BaseFile, () => ReadBase(Single(directory, BaseFile)));
+        var guns = From(GunsFile, () => Many(directory, GunsFile, "guns").Select(ReadGun).ToList());
+        var turrets = From(TurretsFile, () => Many(directory, TurretsFile, "turrets").Select(ReadTurret).ToList());
+        var enemies = From(EnemiesFile, () => Many(directory, EnemiesFile, "enemies").Select(ReadEnemy).ToList());
+        var input = From(InputFile, () => ReadInput(Single(directory, InputFile)));
+        var fonts = From(FontsFile, () => ReadFonts(Single(directory, FontsFile)));
 
-        // Asset names are stored-preference keys: two assets under one name would share one stored level.
+        // Asset names are stored-preference keys: two assets under one name would share one stored level, and an
+        // asset named like one of the game's own keys would write its level over that progress.
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (asset, file) in Named(player, home, guns, turrets, enemies, input, fonts))
         {
+            string name = LogText.Quote(asset.Name);
+            if (IsGameKey(asset.Name))
+            {
+                throw new ContentException($"{file}: asset {name}: field 'name': the name is a key the game stores its progress under; pick another.");
+            }
+
             if (!names.TryAdd(asset.Name, file))
             {
-                throw new ContentException($"{file}: asset '{asset.Name}': field 'name': the name is already used in {names[asset.Name]}; asset names must be unique.");
+                throw new ContentException($"{file}: asset {name}: field 'name': the name is already used in {names[asset.Name]}; asset names must be unique.");
             }
         }
 
@@ -80,21 +105,23 @@ public sealed class GameAssets
 
     private static PlayerData ReadPlayer(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         defaultLevel = NonNegative(row, "defaultLevel"),
         levelDatas = row.Table("levelDatas").Select(r => new PlayerLevelDatas
         {
             health = Positive(r, "health"),
-            speed = r.Float("speed"),
+            // Twice the fastest shipped row; with the input's bounds the soldier moves at most 0.75 a physics step.
+            speed = Positive(r, "speed", MaxPlayerSpeed),
             needRank = PositiveInt(r, "needRank"),
             upgradeCost = NonNegative(r, "upgradeCost"),
-            recoveryRate = r.Float("recoveryRate"),
+            // Health regained, never lost, while standing.
+            recoveryRate = NonNegativeFloat(r, "recoveryRate"),
         }).ToList(),
     };
 
     private static BaseData ReadBase(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         levelDatas = row.Table("levelDatas").Select(r => new BaseClass
         {
             health = Positive(r, "health"),
@@ -104,7 +131,7 @@ public sealed class GameAssets
 
     private static GunData ReadGun(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         gunName = row.Text("gunName"),
         defaultLevel = NonNegative(row, "defaultLevel"),
         needPlayerLevel = NonNegative(row, "needPlayerLevel"),
@@ -113,7 +140,8 @@ public sealed class GameAssets
         levelInfos = [.. row.Table("levelInfos").Select(r => new GunInfo
         {
             gold = NonNegative(r, "gold"),
-            damage = r.Float("damage"),
+            // A hit never heals.
+            damage = NonNegativeFloat(r, "damage"),
             attackDelay = Positive(r, "attackDelay"),
             bulletSpeed = Positive(r, "bulletSpeed"),
             distance = Positive(r, "distance"),
@@ -122,13 +150,13 @@ public sealed class GameAssets
 
     private static TurretData ReadTurret(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         openPiece = NonNegative(row, "openPiece"),
         turretInfos = [.. row.Table("turretInfos").Select((r, index) => new TurretInfo
         {
             piece = NonNegative(r, "piece"),
             level = index,
-            damage = r.Float("damage"),
+            damage = NonNegativeFloat(r, "damage"),
             attackDelay = Positive(r, "attackDelay"),
             bulletSpeed = Positive(r, "bulletSpeed"),
             distance = Positive(r, "distance"),
@@ -137,35 +165,64 @@ public sealed class GameAssets
 
     private static EnemyData ReadEnemy(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         health = Positive(row, "health"),
-        speed = row.Float("speed"),
-        damage = row.Float("damage"),
-        rank = row.Float("rank"),
-        gold = NonNegative(row, "gold"),
-        money = NonNegative(row, "money"),
-        slowSpeed = row.Float("slowSpeed", 1f),
+        // An enemy at 0 never reaches anything; its walk is what the fight is about.
+        speed = Positive(row, "speed"),
+        // Contact damage never heals.
+        damage = NonNegativeFloat(row, "damage"),
+        rank = NonNegativeFloat(row, "rank"),
+        // A kill drops at most this many of each, one pooled pickup apiece.
+        gold = NonNegative(row, "gold", EnemyBase.MaxPickupsPerKill),
+        money = NonNegative(row, "money", EnemyBase.MaxPickupsPerKill),
+        // A factor on the speed while slowed: slower, never stopped, never faster.
+        slowSpeed = row.Has("slowSpeed") ? Positive(row, "slowSpeed", 1f) : 1f,
     };
 
     private static InputData ReadInput(JsonRow row) => new()
     {
-        Name = row.Text("name"),
-        _treshold = row.Float("treshold"),
-        speed = row.Float("speed"),
-        rotateSpeed = row.Float("rotateSpeed"),
+        Name = AssetName(row),
+        // The joystick's direction is at most 1 long and is scaled by both factors; the soldier then moves that
+        // times its first row's speed times 1.25 a physics step. At the bounds (1, 0.05 and 12) that is 0.75 a
+        // step, under the 1-unit thickness of the fences, so no step carries the soldier through one.
+        _treshold = Positive(row, "treshold", 1f),
+        speed = Positive(row, "speed", MaxInputSpeed),
+        rotateSpeed = Positive(row, "rotateSpeed"),
     };
 
     private static FontData ReadFonts(JsonRow row) => new()
     {
-        Name = row.Text("name"),
+        Name = AssetName(row),
         _defaultFont = new FontAsset(row.Text("defaultFont")),
         _fonts = row.Texts("fonts").Select(font => new FontAsset(font)).ToList(),
     };
 
-    private static float Positive(JsonRow row, string field)
+    /// <summary>A name that can be an asset's: not blank (it is also a stored-preference key).</summary>
+    private static string AssetName(JsonRow row)
+    {
+        string name = row.Text("name");
+        return string.IsNullOrWhiteSpace(name) ? throw row.Problem("name", "an asset needs a name, found a blank one") : name;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="name"/> is a key the game keeps its own progress under (fixed keys and the stage
+    /// counters of the cities, their flags and the home base's look).
+    /// </summary>
+    private static bool IsGameKey(string name) =>
+        GameKeys.Contains(name) || Cities.Plans.Any(plan => name == Cities.StageId(plan.Name) || name == Cities.FlagStageId(plan.Name));
+
+    private static float Positive(JsonRow row, string field, float max = float.MaxValue)
     {
         float value = row.Float(field);
-        return value > 0f ? value : throw row.Problem(field, $"must be above 0, found {value}");
+        return value > 0f && value <= max
+            ? value
+            : throw row.Problem(field, max == float.MaxValue ? $"must be above 0, found {value}" : $"must be above 0 and at most {max}, found {value}");
+    }
+
+    private static float NonNegativeFloat(JsonRow row, string field)
+    {
+        float value = row.Float(field);
+        return value >= 0f ? value : throw row.Problem(field, $"must be 0 or more, found {value}");
     }
 
     private static int PositiveInt(JsonRow row, string field)
@@ -174,10 +231,28 @@ public sealed class GameAssets
         return value > 0 ? value : throw row.Problem(field, $"must be above 0, found {value}");
     }
 
-    private static int NonNegative(JsonRow row, string field)
+    private static int NonNegative(JsonRow row, string field, int max = int.MaxValue)
     {
         int value = row.Int(field);
-        return value >= 0 ? value : throw row.Problem(field, $"must be 0 or more, found {value}");
+        return value >= 0 && value <= max
+            ? value
+            : throw row.Problem(field, max == int.MaxValue ? $"must be 0 or more, found {value}" : $"must be from 0 to {max}, found {value}");
+    }
+
+    /// <summary>
+    /// Reads one file. The checks above name the row and the field of every problem they know; anything else
+    /// that a value makes the readers throw still stops start-up as a content error naming the file.
+    /// </summary>
+    private static T From<T>(string file, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: {e.Message}", e);
+        }
     }
 
     private static JsonRow Single(string directory, string file)
@@ -234,8 +309,8 @@ public sealed class GameAssets
         yield return (fonts, FontsFile);
     }
 
-    private static T Find<T>(IReadOnlyList<T> assets, string name)
+    private static T Find<T>(IReadOnlyList<T> assets, string file, string name, string askedBy)
         where T : DataAsset =>
         assets.FirstOrDefault(asset => asset.Name == name)
-        ?? throw new ContentException($"No {typeof(T).Name} named '{name}' in the content's data.");
+        ?? throw new ContentException($"{file}: asset {LogText.Quote(name)}: field 'name': no row has this name, and {askedBy} asks for it.");
 }

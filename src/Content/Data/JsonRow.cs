@@ -1,10 +1,12 @@
 using System.Text.Json;
+using Conquest.Engine;
 
 namespace Conquest.Content;
 
 /// <summary>
 /// One object of a content file, read field by field with its place kept, so that every problem is reported
-/// as "file: row: field: what is wrong" and start-up stops on the first one.
+/// as "file: row: field: what is wrong" and start-up stops on the first one. A bad value is quoted at most
+/// <see cref="LogText.MaxQuoted"/> characters long.
 /// </summary>
 internal readonly struct JsonRow
 {
@@ -29,7 +31,7 @@ internal readonly struct JsonRow
     {
         var value = Required(field);
         return value.ValueKind == JsonValueKind.String
-            ? value.GetString()!
+            ? TextOf(value, field)
             : throw Problem(field, $"expected a text, found {Describe(value)}");
     }
 
@@ -48,8 +50,6 @@ internal readonly struct JsonRow
             ? number
             : throw Problem(field, $"expected a number, found {Describe(value)}");
     }
-
-    public float Float(string field, float fallback) => Has(field) ? Float(field) : fallback;
 
     public bool Bool(string field)
     {
@@ -98,7 +98,7 @@ internal readonly struct JsonRow
         foreach (var item in value.EnumerateArray())
         {
             texts.Add(item.ValueKind == JsonValueKind.String
-                ? item.GetString()!
+                ? TextOf(item, $"{field}[{index}]")
                 : throw Problem($"{field}[{index}]", $"expected a text, found {Describe(item)}"));
             index++;
         }
@@ -109,15 +109,38 @@ internal readonly struct JsonRow
     public ContentException Problem(string field, string what) =>
         new(Row.Length == 0 ? $"{File}: field '{field}': {what}." : $"{File}: {Row}: field '{field}': {what}.");
 
-    private bool Has(string field) => _element.TryGetProperty(field, out _);
+    public bool Has(string field) => _element.TryGetProperty(field, out _);
 
     private JsonElement Required(string field) =>
         _element.TryGetProperty(field, out var value) ? value : throw Problem(field, "missing");
 
+    /// <summary>
+    /// The text of a string value. JSON may escape half of a surrogate pair ("\ud800"), which no .NET string
+    /// can hold; that is reported like any other bad value instead of escaping as an exception.
+    /// </summary>
+    private string TextOf(JsonElement value, string field) =>
+        TryText(value, out string? text)
+            ? text
+            : throw Problem(field, $"the text {LogText.Quote(value.GetRawText(), "")} is not valid Unicode (a lone surrogate escape)");
+
+    private static bool TryText(JsonElement value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{value.GetString()}\"",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.String => $"the text {LogText.Quote(TryText(value, out string? text) ? text : value.GetRawText(), "\"")}",
+        JsonValueKind.Number => $"the number {LogText.Quote(value.GetRawText(), "")}",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "a list",

@@ -70,6 +70,12 @@ public static class Cities
             [new GroupPlan("GuardData", 5, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 5, new Vector3(12f, 0f, 14f), Idle: false)]),
     ];
 
+    /// <summary>The stored key of a city's stage counter.</summary>
+    public static string StageId(string city) => "City_" + city;
+
+    /// <summary>The stored key of the stage counter of a city's flag.</summary>
+    public static string FlagStageId(string city) => "Flag_" + city;
+
     /// <summary>Registers every city's template under "Levels/" plus its name.</summary>
     public static void Register(Resources resources, GameAssets assets)
     {
@@ -86,12 +92,15 @@ public static class Cities
     {
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(assets);
-        var waves = plan.Waves.Select(w => (w, Enemies.Wave(assets.Enemy(w.Enemy)))).ToList();
+        // Every kind the city fields is looked up here, at registration, so a missing one stops start-up.
+        string askedBy = $"the city '{plan.Name}'";
+        var waves = plan.Waves.Select(w => (w, Enemies.Wave(assets.Enemy(w.Enemy, askedBy)))).ToList();
+        var groupKinds = plan.Groups.Select(g => assets.Enemy(g.Enemy, askedBy)).ToList();
         return new Prefab(plan.Name, root =>
         {
             bool start = index == 0;
             var save = root.AddComponent<SaveManager>();
-            save._id = "City_" + plan.Name;
+            save._id = StageId(plan.Name);
 
             var enemyGround = index == 0 ? Conquered : Palette.Ground(index);
             Plane(root, "Ground Look", Vector3.Zero, enemyGround);
@@ -123,7 +132,7 @@ public static class Cities
             Wall(fences, "Right", new Vector3(HalfSize + 1.5f, 0f, 0f), new Vector3(1f, 2f, 50f), FenceColor);
 
             var enemyArea = root.AddChild("Enemy Area");
-            BuildEnemyArea(enemyArea, plan, waves, assets);
+            BuildEnemyArea(enemyArea, plan, waves, groupKinds);
             enemyArea.SetActive(false);
 
             var flag = BuildFlag(root, plan.Name, start);
@@ -142,7 +151,7 @@ public static class Cities
         });
     }
 
-    private static void BuildEnemyArea(GameObject area, CityPlan plan, List<(WavePlan Plan, Prefab Template)> waves, GameAssets assets)
+    private static void BuildEnemyArea(GameObject area, CityPlan plan, List<(WavePlan Plan, Prefab Template)> waves, List<EnemyData> groupKinds)
     {
         // Spawners at one place share one object, so it pops away only when the last of its waves is done.
         foreach (var place in waves.GroupBy(w => w.Plan.At))
@@ -184,7 +193,7 @@ public static class Cities
             }
 
             // Asleep: the enemy component off, and its body collider with it, until the spawner wakes them.
-            var data = assets.Enemy(group.Enemy);
+            var data = groupKinds[g];
             for (int i = 0; i < group.Count; i++)
             {
                 float angle = (MathF.Tau * i / group.Count) + (g * 0.7f);
@@ -219,7 +228,7 @@ public static class Cities
         // The flag's stages: the enemy's flag until the capture, the player's after it.
         var stages = go.AddChild("Stages");
         var stageSave = stages.AddComponent<SaveManager>();
-        stageSave._id = "Flag_" + name;
+        stageSave._id = FlagStageId(name);
         GameObject? red = null;
         if (!start)
         {

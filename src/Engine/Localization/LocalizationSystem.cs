@@ -169,16 +169,26 @@ public sealed class LocalizationSystem
             using var document = JsonDocument.Parse(json);
             foreach (var table in Members(document.RootElement, "the document"))
             {
-                foreach (var locale in Members(table.Value, $"table '{table.Name}'"))
+                string tableName = NameOf(table, "a table");
+                foreach (var locale in Members(table.Value, $"table {LogText.Quote(tableName)}"))
                 {
-                    foreach (var entry in Members(locale.Value, $"locale '{locale.Name}' of table '{table.Name}'"))
+                    string where = $"table {LogText.Quote(tableName)}";
+                    string code = NameOf(locale, $"a locale of {where}");
+                    if (string.IsNullOrWhiteSpace(code))
                     {
+                        throw new FormatException($"{where}: the locale code {LogText.Quote(code)} is blank.");
+                    }
+
+                    where += $", locale {LogText.Quote(code)}";
+                    foreach (var entry in Members(locale.Value, where))
+                    {
+                        string key = NameOf(entry, $"an entry of {where}");
                         if (entry.Value.ValueKind != JsonValueKind.String)
                         {
-                            throw new FormatException($"The entry '{entry.Name}' of locale '{locale.Name}' in table '{table.Name}' is not a text.");
+                            throw new FormatException($"{where}: the entry {LogText.Quote(key)} is not a text.");
                         }
 
-                        entries.Add((table.Name, locale.Name, entry.Name, entry.Value.GetString()!));
+                        entries.Add((tableName, code, key, TextOf(entry.Value, $"{where}: the entry {LogText.Quote(key)}")));
                     }
                 }
             }
@@ -198,6 +208,31 @@ public sealed class LocalizationSystem
         element.ValueKind == JsonValueKind.Object
             ? element.EnumerateObject()
             : throw new FormatException($"Expected an object for {what}, found {element.ValueKind}.");
+
+    // JSON may escape half of a surrogate pair ("\ud800"), which no .NET string can be read from.
+    private static string NameOf(JsonProperty property, string what)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException($"The name of {what} is not valid Unicode (a lone surrogate escape).");
+        }
+    }
+
+    private static string TextOf(JsonElement value, string what)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new FormatException($"{what}: the text is not valid Unicode (a lone surrogate escape).");
+        }
+    }
 
     private void Settle()
     {

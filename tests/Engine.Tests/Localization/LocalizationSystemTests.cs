@@ -124,6 +124,9 @@ public class LocalizationSystemTests
     [InlineData("""[]""")]
     [InlineData("""{ "T": { "en": { "A": "a", "B": 5 } } }""")]
     [InlineData("""{ "T": { "en": { "A": "a" }, "ar": "text" } }""")]
+    [InlineData("""{ "T": { "en": { "A": "a" }, " ": { "A": "a" } } }""")]
+    [InlineData("""{ "T": { "en": { "A": "a\ud800" } } }""")]
+    [InlineData("""{ "T": { "en": { "A\udc00": "a" } } }""")]
     public void Json_of_another_shape_is_refused_whole(string json)
     {
         var localization = NewLocalization(new MemoryPreferences(), null);

@@ -37,6 +37,34 @@ public sealed class ContentDataTests : IDisposable
         { "enemies.json", text => text.Replace("\"gold\": 3, \"money\": 0", "\"gold\": 3.5, \"money\": 0"), "enemies.json: enemies row 1: field 'gold': expected a whole number, found the number 3.5" },
         { "turrets.json", text => text.Replace("\"name\": \"CannonTurretData\"", "\"name\": \"GunTurretData\""), "turrets.json: asset 'GunTurretData': field 'name': the name is already used" },
         { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": null"), "input.json: field 'rotateSpeed': expected a number, found null" },
+
+        // Texts no .NET string can hold, and names that cannot be an asset's.
+        { "enemies.json", text => text.Replace("\"RecruitData\"", "\"Recruit\\ud800\""), "enemies.json: enemies row 0: field 'name': the text \"Recruit\\ud800\" is not valid Unicode" },
+        { "guns.json", text => text.Replace("\"Shotgun\"", "\"\\udc00\""), "guns.json: guns row 1: field 'gunName': the text \"\\udc00\" is not valid Unicode" },
+        { "fonts.json", text => text.Replace("\"fonts\": [ \"DejaVuSans\"", "\"fonts\": [ \"\\ud800\""), "fonts.json: field 'fonts[0]': the text \"\\ud800\" is not valid Unicode" },
+        { "strings.json", text => text.Replace("\"UPGRADE\": \"YÜKSELT\"", "\"UPGRADE\": \"\\ud800\""), "strings.json: table 'New Table', locale 'tr': the entry 'UPGRADE': the text is not valid Unicode" },
+        { "strings.json", text => text.Replace("\"ar\": {", "\" \": {"), "strings.json: table 'New Table': the locale code ' ' is blank" },
+        { "player.json", text => text.Replace("\"PlayerData\"", "\"\""), "player.json: field 'name': an asset needs a name, found a blank one" },
+        { "guns.json", text => text.Replace("\"UziData\"", "\"Gold\""), "guns.json: asset 'Gold': field 'name': the name is a key the game stores its progress under" },
+        { "turrets.json", text => text.Replace("\"GunTurretData\"", "\"City_Texas\""), "turrets.json: asset 'City_Texas': field 'name': the name is a key the game stores its progress under" },
+
+        // Values that would break play, each outside the range written beside its field.
+        { "enemies.json", text => text.Replace("\"gold\": 6,", "\"gold\": 2000000000,"), "enemies.json: enemies row 3: field 'gold': must be from 0 to 50, found 2000000000" },
+        { "enemies.json", text => text.Replace("\"money\": 1, \"slowSpeed\": 0.7", "\"money\": 51, \"slowSpeed\": 0.7"), "enemies.json: enemies row 5: field 'money': must be from 0 to 50, found 51" },
+        { "enemies.json", text => text.Replace("\"damage\": 5,", "\"damage\": -5,"), "enemies.json: enemies row 0: field 'damage': must be 0 or more, found -5" },
+        { "guns.json", text => text.Replace("\"damage\": 40,", "\"damage\": -40,"), "guns.json: guns row 3, levelInfos row 0: field 'damage': must be 0 or more, found -40" },
+        { "enemies.json", text => text.Replace("\"speed\": 2.0,", "\"speed\": 0,"), "enemies.json: enemies row 1: field 'speed': must be above 0, found 0" },
+        { "player.json", text => text.Replace("\"speed\": 5.0,", "\"speed\": -1,"), "player.json: levelDatas row 0: field 'speed': must be above 0 and at most 12, found -1" },
+        { "player.json", text => text.Replace("\"speed\": 5.0,", "\"speed\": 1e30,"), "player.json: levelDatas row 0: field 'speed': must be above 0 and at most 12, found 1E+30" },
+        { "input.json", text => text.Replace("\"speed\": 0.02", "\"speed\": 3e38"), "input.json: field 'speed': must be above 0 and at most 0.05, found 3E+38" },
+        { "input.json", text => text.Replace("\"treshold\": 1.0", "\"treshold\": 40"), "input.json: field 'treshold': must be above 0 and at most 1, found 40" },
+        { "player.json", text => text.Replace("\"recoveryRate\": 1.2", "\"recoveryRate\": -1.2"), "player.json: levelDatas row 1: field 'recoveryRate': must be 0 or more, found -1.2" },
+        { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": 0"), "input.json: field 'rotateSpeed': must be above 0, found 0" },
+        { "enemies.json", text => text.Replace("\"slowSpeed\": 0.6", "\"slowSpeed\": 1.5"), "enemies.json: enemies row 3: field 'slowSpeed': must be above 0 and at most 1, found 1.5" },
+        { "enemies.json", text => text.Replace("\"slowSpeed\": 0.6", "\"slowSpeed\": 0"), "enemies.json: enemies row 3: field 'slowSpeed': must be above 0 and at most 1, found 0" },
+
+        // A row another one asks for, missing.
+        { "enemies.json", text => text.Replace("\"VeteranData\"", "\"OldData\""), "enemies.json: asset 'VeteranData': field 'name': no row has this name, and the city 'Colorado' asks for it" },
     };
 
     [Theory]
@@ -44,11 +72,27 @@ public sealed class ContentDataTests : IDisposable
     public void Bad_data_stops_start_up_with_a_message_naming_the_file_the_row_and_the_field(string file, Func<string, string> breakIt, string expected)
     {
         string path = Path.Combine(_directory, file);
-        File.WriteAllText(path, breakIt(File.ReadAllText(path)));
+        string text = File.ReadAllText(path);
+        string broken = breakIt(text);
+        Assert.NotEqual(text, broken);
+        File.WriteAllText(path, broken);
 
-        var thrown = Assert.Throws<ContentException>(() => GameAssets.Load(_directory));
+        var thrown = Assert.Throws<ContentException>(() => Install(_directory));
 
         Assert.StartsWith(expected, thrown.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_runaway_value_is_quoted_short()
+    {
+        string path = Path.Combine(_directory, "base.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"health\": 500,", $"\"health\": \"{new string('x', 100_000)}\","));
+
+        var thrown = Assert.Throws<ContentException>(() => Install(_directory));
+
+        Assert.StartsWith("base.json: levelDatas row 0: field 'health': expected a number, found the text \"xxx", thrown.Message, StringComparison.Ordinal);
+        Assert.Contains("(100000 characters)", thrown.Message, StringComparison.Ordinal);
+        Assert.InRange(thrown.Message.Length, 100, 250);
     }
 
     [Fact]
@@ -60,4 +104,11 @@ public sealed class ContentDataTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);
+
+    /// <summary>Everything start-up reads of the content: the data assets, the string tables and the cities.</summary>
+    private static void Install(string directory)
+    {
+        using var game = new GameFixture();
+        GameContent.Install(game.World, directory);
+    }
 }

@@ -98,6 +98,19 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_kill_drops_at_most_the_bound_of_each_currency_whatever_its_kind_asks()
+    {
+        using var game = new GameFixture();
+        var rig = EnemyRig.Build(game);
+        var enemy = rig.OnPath(EnemyRig.Kind(health: 1f, gold: int.MaxValue, money: EnemyBase.MaxPickupsPerKill + 1));
+
+        enemy.TakeDamage(1f);
+
+        Assert.Equal(EnemyBase.MaxPickupsPerKill, rig.Drops.Count(d => d.Kind == "gold"));
+        Assert.Equal(EnemyBase.MaxPickupsPerKill, rig.Drops.Count(d => d.Kind == "money"));
+    }
+
+    [Fact]
     public void An_enemy_touching_something_that_takes_damage_dies_first_deals_its_damage_and_drops_nothing()
     {
         using var game = new GameFixture();

@@ -16,6 +16,12 @@ public abstract class EnemyBase : Component, IDamagable
     public const string WalkTrigger = "Walk";
     public const string DeadTrigger = "Dead";
 
+    /// <summary>
+    /// The most pickups of each currency one kill drops. Each is a pooled object made in the frame of the kill,
+    /// so a kind asking for more would stall that frame; 50 is eight times the richest kind the game ships.
+    /// </summary>
+    public const int MaxPickupsPerKill = 50;
+
     /// <summary>Seconds the slow-down lasts.</summary>
     public const float SlowSeconds = 2f;
 
@@ -193,17 +199,20 @@ public abstract class EnemyBase : Component, IDamagable
     public virtual void ResetInfo() =>
         World.Tweens.MoveY(Transform, -10f, 2f).SetRelative().OnComplete(_onSunk ??= AfterSink);
 
-    /// <summary>Drops the kind's gold pickups, then its money pickups, around the enemy at a fixed height.</summary>
+    /// <summary>
+    /// Drops the kind's gold pickups, then its money pickups, around the enemy at a fixed height; at most
+    /// <see cref="MaxPickupsPerKill"/> of each.
+    /// </summary>
     public void SpawnCoins()
     {
         var data = Data;
         var position = Transform.Position;
-        for (int i = 0; i < data.gold; i++)
+        for (int i = 0; i < Math.Min(data.gold, MaxPickupsPerKill); i++)
         {
             Drop(GoldPoolManager.instance, position);
         }
 
-        for (int i = 0; i < data.money; i++)
+        for (int i = 0; i < Math.Min(data.money, MaxPickupsPerKill); i++)
         {
             Drop(MoneyPoolManager.instance, position);
         }
