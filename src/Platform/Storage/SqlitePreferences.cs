@@ -12,8 +12,12 @@ namespace Conquest.Platform;
 /// </summary>
 /// <remarks>
 /// A file that is not a readable preferences database is never overwritten: it is moved aside under a dated name
-/// and a fresh database is made in its place. A file that cannot be reached at all (no access, locked, written by
-/// a newer build) is left as it is and the run keeps its preferences in memory only; see <see cref="IsPersistent"/>.
+/// and a fresh database is made in its place. One row that cannot be read (a value of another type than its kind,
+/// an unknown kind) is skipped with a warning naming its key, and the rest is kept. A rollback journal left by a
+/// run that was killed is rolled back, as SQLite does for any writer. A file locked by another process is waited
+/// for at start; a file that cannot be reached at all (no access, still locked, written by a newer build) is left
+/// as it is and the run keeps its preferences in memory only, never writing to the file later; see
+/// <see cref="IsPersistent"/>.
 /// </remarks>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
@@ -22,6 +26,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     // Long enough to ride out another process's write; short enough that a stuck lock costs one hitch, not a hang.
     private const int BusyTimeoutSeconds = 2;
+
+    /// <summary>How long start-up waits for another process to let go of the file before going on in memory.</summary>
+    public static readonly TimeSpan StartupLockWait = TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(100);
 
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
@@ -34,6 +43,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _connectionString;
+    private readonly Func<int, bool> _waitForLock;
 
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -46,17 +56,28 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     {
     }
 
+    public SqlitePreferences(string path, Log log, TimeProvider time)
+        : this(path, log, time, WaitForLock)
+    {
+    }
+
     /// <param name="path">The database file; its directory is made if missing.</param>
     /// <param name="log">Where failures to read or write the file are reported.</param>
     /// <param name="time">The clock that dates a damaged file when it is moved aside.</param>
-    public SqlitePreferences(string path, Log log, TimeProvider time)
+    /// <param name="waitForLock">
+    /// Called each time the file is found locked by another process at start, with the number of calls so far;
+    /// it waits a little and answers whether to look again (false: give up and keep this run in memory).
+    /// </param>
+    internal SqlitePreferences(string path, Log log, TimeProvider time, Func<int, bool> waitForLock)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(time);
+        ArgumentNullException.ThrowIfNull(waitForLock);
         _path = Path.GetFullPath(path);
         _log = log;
         _time = time;
+        _waitForLock = waitForLock;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = _path,
@@ -215,10 +236,27 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             (outcome, reason) = TryOpen();
         }
 
-        if (outcome != OpenOutcome.Opened)
+        if (outcome == OpenOutcome.Locked)
+        {
+            // Another run of the game, most likely; its progress is what the file holds, so this run stays out of it.
+            _log.Warning($"Preferences at {_path} are locked by another process ({reason}); this run keeps its preferences in memory and never writes to the file.");
+        }
+        else if (outcome != OpenOutcome.Opened)
         {
             _log.Error($"Preferences at {_path} could not be opened ({reason}); the file is left as it is and this run keeps preferences in memory only.");
         }
+    }
+
+    /// <summary>The wait between two looks at a locked file, until <see cref="StartupLockWait"/> has passed.</summary>
+    private static bool WaitForLock(int waits)
+    {
+        if (waits * LockPollInterval >= StartupLockWait)
+        {
+            return false;
+        }
+
+        Thread.Sleep(LockPollInterval);
+        return true;
     }
 
     private (OpenOutcome Outcome, string Reason) TryOpen()
@@ -237,6 +275,10 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
             _connection = new SqliteConnection(_connectionString);
             _connection.Open();
+
+            // WAL before the schema: a run killed while making a new file then leaves a log that any later
+            // connection replays or drops, never a rollback journal that a reader cannot roll back.
+            Execute(_connection, "PRAGMA journal_mode = WAL");
             using (var transaction = _connection.BeginTransaction())
             {
                 // Under the write lock, so two runs starting at once on a new file make the schema only once.
@@ -249,7 +291,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 transaction.Commit();
             }
 
-            Execute(_connection, "PRAGMA journal_mode = WAL");
             Execute(_connection, "PRAGMA synchronous = NORMAL");
             PrepareWrites(_connection);
             return (OpenOutcome.Opened, "");
@@ -298,6 +339,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var readOnly = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadOnly }.ToString();
         using var connection = new SqliteConnection(readOnly);
         connection.Open();
+        if (!CanRead(connection))
+        {
+            return (OpenOutcome.Locked, "still locked after waiting");
+        }
+
         var version = (long)Scalar(connection, "PRAGMA user_version")!;
         if (version > SchemaVersion)
         {
@@ -322,35 +368,83 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         var integrity = Scalar(connection, "PRAGMA quick_check") as string;
         if (integrity != "ok")
         {
-            return (OpenOutcome.Damaged, $"its integrity check says: {integrity}");
+            // SQLite's report runs over several lines; the log gets one.
+            var report = string.Join(" ", (integrity ?? "no answer").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            return (OpenOutcome.Damaged, $"its integrity check says: {LogText.Quote(report, "")}");
         }
 
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, typeof(value), value FROM preferences";
+        command.CommandText = "SELECT key, typeof(kind), kind, typeof(value), value FROM preferences";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            var storage = reader.GetString(2);
+            var kind = reader.GetString(1) == "integer" ? reader.GetInt64(2) : 0;
+            var storage = reader.GetString(3);
             PreferenceValue? value = (kind, storage) switch
             {
-                ((long)PreferenceKind.Int, "integer") when reader.GetInt64(3) is >= int.MinValue and <= int.MaxValue =>
-                    PreferenceValue.Of((int)reader.GetInt64(3)),
-                ((long)PreferenceKind.Float, "real") => PreferenceValue.Of((float)reader.GetDouble(3)),
+                ((long)PreferenceKind.Int, "integer") when reader.GetInt64(4) is >= int.MinValue and <= int.MaxValue =>
+                    PreferenceValue.Of((int)reader.GetInt64(4)),
+                ((long)PreferenceKind.Float, "real") => PreferenceValue.Of((float)reader.GetDouble(4)),
                 ((long)PreferenceKind.Float, "null") => PreferenceValue.Of(float.NaN),
-                ((long)PreferenceKind.String, "text") => PreferenceValue.Of(reader.GetString(3)),
+                ((long)PreferenceKind.String, "text") => PreferenceValue.Of(reader.GetString(4)),
                 _ => null,
             };
             if (value is null)
             {
-                return (OpenOutcome.Damaged, $"preference '{key}' has kind {kind} holding a value of type {storage}");
+                // One bad row costs that one preference, not the whole store; the row stays in the file as it is.
+                _log.Warning($"Stored preference {LogText.Quote(key)} could not be read (kind {reader.GetString(2)} holding a value of type {storage}); it is skipped and the other preferences are kept.");
+                continue;
             }
 
             _cache.Set(key, value.Value);
         }
 
         return (OpenOutcome.Opened, "");
+    }
+
+    /// <summary>
+    /// Whether the file can be read now: waits through <see cref="_waitForLock"/> while another process holds it
+    /// locked, and rolls back a journal that a killed run left behind (a read-only connection cannot). The look goes
+    /// straight to SQLite, which answers at once, so the wait is this store's own and not a command timeout.
+    /// </summary>
+    private bool CanRead(SqliteConnection connection)
+    {
+        bool rolledBack = false;
+        for (int waits = 0; ;)
+        {
+            int result = raw.sqlite3_exec(connection.Handle, "SELECT count(*) FROM sqlite_master", null, null, out _);
+            if (result == raw.SQLITE_OK)
+            {
+                return true;
+            }
+
+            if (result is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+            {
+                if (!_waitForLock(++waits))
+                {
+                    return false;
+                }
+            }
+            else if (!rolledBack && raw.sqlite3_extended_errcode(connection.Handle) == raw.SQLITE_READONLY_ROLLBACK)
+            {
+                RollBackJournal();
+                rolledBack = true;
+            }
+            else
+            {
+                SqliteException.ThrowExceptionForRC(result, connection.Handle);
+            }
+        }
+    }
+
+    /// <summary>The first read of a writable connection rolls a hot journal back, as SQLite does for any writer.</summary>
+    private void RollBackJournal()
+    {
+        var writable = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
+        using var connection = new SqliteConnection(writable);
+        connection.Open();
+        Scalar(connection, "SELECT count(*) FROM sqlite_master");
     }
 
     /// <summary>
@@ -475,5 +569,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         Opened,
         Damaged,
         Unreachable,
+        Locked,
     }
 }

@@ -192,9 +192,6 @@ public sealed class SqlitePreferencesTests : IDisposable
     [InlineData("a foreign table and no version", "CREATE TABLE preferences(name TEXT, data BLOB)")]
     [InlineData("our version over a foreign table", "CREATE TABLE preferences(key TEXT, data BLOB); PRAGMA user_version = 1")]
     [InlineData("our version and no table", "CREATE TABLE other(x); PRAGMA user_version = 1")]
-    [InlineData("a row of an unknown kind", Schema + "INSERT INTO preferences VALUES ('a', 1, 5), ('b', 9, 5)")]
-    [InlineData("an int row holding text", Schema + "INSERT INTO preferences VALUES ('a', 1, 'five')")]
-    [InlineData("an int row out of range", Schema + "INSERT INTO preferences VALUES ('a', 1, 4294967296)")]
     public void A_database_of_the_wrong_shape_is_moved_aside_intact(string what, string setup)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
@@ -210,6 +207,143 @@ public sealed class SqlitePreferencesTests : IDisposable
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(MovedPath, warning.Message, StringComparison.Ordinal);
         Assert.Equal(0L, RawDatabase.Scalar(DatabasePath, "SELECT count(*) FROM preferences"));
+    }
+
+    [Theory]
+    [InlineData("of an unknown kind", "'junk', 9, 5")]
+    [InlineData("of a kind that is not a number", "'junk', 'int', 5")]
+    [InlineData("of int kind holding text", "'junk', 1, 'five'")]
+    [InlineData("of int kind over 32 bits", "'junk', 1, 4294967296")]
+    [InlineData("of float kind holding text", "'junk', 2, 'half'")]
+    [InlineData("of text kind holding a blob", "'junk', 3, x'00ff'")]
+    public void A_row_that_cannot_be_read_is_skipped_with_one_warning_and_the_rest_is_kept(string what, string row)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        RawDatabase.Execute(DatabasePath, Schema + $"INSERT INTO preferences VALUES ('LastLevel', 1, 2), ({row}), ('Gold', 1, 500), ('LastCity', 3, 'Nevada')");
+
+        var store = Open();
+
+        Assert.True(store.IsPersistent, what);
+        Assert.Equal(2, store.GetInt("LastLevel"));
+        Assert.Equal(500, store.GetInt("Gold"));
+        Assert.Equal("Nevada", store.GetString("LastCity"));
+        Assert.False(store.HasKey("junk"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'junk'", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', warning.Message);
+        Assert.False(File.Exists(MovedPath));
+
+        // The bad row is left for a later write of its key to replace.
+        store.SetInt("junk", 1);
+        using var reopened = Reopen(store);
+        Assert.Equal(1, reopened.GetInt("junk"));
+        Assert.Equal(500, reopened.GetInt("Gold"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Fact]
+    public void A_hot_journal_left_by_a_killed_run_is_rolled_back_and_the_progress_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        var live = _temp.File("live.db");
+        RawDatabase.Execute(live, "PRAGMA journal_mode = DELETE; " + Schema + "INSERT INTO preferences VALUES ('LastLevel', 1, 2), ('Gold', 1, 500)");
+        RawDatabase.WhileWriting(
+            live,
+            // A tiny page cache makes SQLite write changed pages to the file before the commit, as a big write
+            // does; the journal beside it then holds what the file had, and a copy of both is a killed run's.
+            "PRAGMA cache_size = 1; BEGIN; UPDATE preferences SET value = 0; " +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO preferences SELECT 'k' || i, 3, randomblob(5000) FROM n",
+            () =>
+            {
+                File.Copy(live, DatabasePath);
+                File.Copy(live + "-journal", DatabasePath + "-journal");
+            });
+
+        var store = Open();
+
+        Assert.True(store.IsPersistent);
+        Assert.Equal(2, store.GetInt("LastLevel"));
+        Assert.Equal(500, store.GetInt("Gold"));
+        Assert.False(store.HasKey("k1"));
+        Assert.False(File.Exists(DatabasePath + "-journal"));
+        Assert.Empty(_log.Entries);
+        store.SetInt("Gold", 501);
+        using var reopened = Reopen(store);
+        Assert.Equal(501, reopened.GetInt("Gold"));
+        Assert.Equal("wal", RawDatabase.Scalar(DatabasePath, "PRAGMA journal_mode"));
+    }
+
+    [Fact]
+    public void A_lock_let_go_within_the_start_up_wait_opens_the_store_as_usual()
+    {
+        var first = Open();
+        first.SetInt("Gold", 500);
+        first.Dispose();
+        var holder = RawDatabase.Lock(DatabasePath);
+        int waits = 0;
+
+        using var store = new SqlitePreferences(DatabasePath, _log, _clock, _ =>
+        {
+            waits++;
+            holder.Dispose();
+            return true;
+        });
+
+        Assert.Equal(1, waits);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(500, store.GetInt("Gold"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_lock_held_past_the_start_up_wait_keeps_the_run_in_memory_and_it_never_writes_to_the_file()
+    {
+        var first = Open();
+        first.SetInt("Gold", 500);
+        first.Dispose();
+        var holder = RawDatabase.Lock(DatabasePath);
+        int waits = 0;
+
+        var store = new SqlitePreferences(DatabasePath, _log, _clock, _ => ++waits < 3);
+        holder.Dispose();
+        store.SetInt("Gold", 7);
+        store.DeleteAll();
+        store.SetInt("LastLevel", 4);
+
+        Assert.Equal(3, waits);
+        Assert.False(store.IsPersistent);
+        Assert.Equal(4, store.GetInt("LastLevel"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
+        store.Dispose();
+        using var later = Open();
+        Assert.Equal(500, later.GetInt("Gold"));
+        Assert.False(later.HasKey("LastLevel"));
+    }
+
+    [Fact]
+    public void A_failed_integrity_check_is_reported_on_one_line()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
+        RawDatabase.Execute(DatabasePath, Schema +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 300) INSERT INTO preferences SELECT 'k' || i, 3, 'value ' || i FROM n");
+        var root = (long)RawDatabase.Scalar(DatabasePath, "SELECT rootpage FROM sqlite_master WHERE name = 'preferences'")!;
+        var pageSize = (long)RawDatabase.Scalar(DatabasePath, "PRAGMA page_size")!;
+        using (var file = new FileStream(DatabasePath, FileMode.Open, FileAccess.ReadWrite))
+        {
+            // Scrambles the table's root page below its header: the schema still reads, its rows do not.
+            file.Position = ((root - 1) * pageSize) + 12;
+            file.Write(RandomBytes(64));
+        }
+
+        using var store = Open();
+
+        var warning = Assert.Single(_log.Entries);
+        Assert.Contains("integrity check", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', warning.Message);
+        Assert.True(File.Exists(MovedPath));
     }
 
     [Fact]

@@ -47,6 +47,26 @@ public static class RawDatabase
         return command.ExecuteScalar();
     }
 
+    /// <summary>Runs <paramref name="sql"/> (which leaves a transaction open), calls <paramref name="meanwhile"/>, then rolls back.</summary>
+    public static void WhileWriting(string path, string sql, Action meanwhile)
+    {
+        using var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        meanwhile();
+    }
+
+    /// <summary>Holds the file locked against every other connection, readers too, until disposed.</summary>
+    public static IDisposable Lock(string path)
+    {
+        var connection = Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO preferences VALUES ('held', 1, 1)";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
     private static SqliteConnection Open(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
