@@ -26,6 +26,9 @@ public sealed class GameAssets
     /// <summary>The most the input data may scale the joystick's direction by.</summary>
     public const float MaxInputSpeed = 0.05f;
 
+    /// <summary>The most rank points one kill may give.</summary>
+    public const float MaxRankPerKill = 1000f;
+
     // The fixed keys the game stores progress and settings under; an asset's level must never land on one.
     private static readonly HashSet<string> GameKeys =
     [
@@ -171,7 +174,8 @@ public sealed class GameAssets
         speed = Positive(row, "speed"),
         // Contact damage never heals.
         damage = NonNegativeFloat(row, "damage"),
-        rank = NonNegativeFloat(row, "rank"),
+        // Points past a row's need are dropped, so a kill is never worth more than the neediest row could take.
+        rank = NonNegativeFloat(row, "rank", MaxRankPerKill),
         // A kill drops at most this many of each, one pooled pickup apiece.
         gold = NonNegative(row, "gold", EnemyBase.MaxPickupsPerKill),
         money = NonNegative(row, "money", EnemyBase.MaxPickupsPerKill),
@@ -219,10 +223,12 @@ public sealed class GameAssets
             : throw row.Problem(field, max == float.MaxValue ? $"must be above 0, found {value}" : $"must be above 0 and at most {max}, found {value}");
     }
 
-    private static float NonNegativeFloat(JsonRow row, string field)
+    private static float NonNegativeFloat(JsonRow row, string field, float max = float.MaxValue)
     {
         float value = row.Float(field);
-        return value >= 0f ? value : throw row.Problem(field, $"must be 0 or more, found {value}");
+        return value >= 0f && value <= max
+            ? value
+            : throw row.Problem(field, max == float.MaxValue ? $"must be 0 or more, found {value}" : $"must be from 0 to {max}, found {value}");
     }
 
     private static int PositiveInt(JsonRow row, string field)

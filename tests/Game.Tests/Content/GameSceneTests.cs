@@ -31,6 +31,80 @@ public class GameSceneTests
         Assert.Empty(game.Errors);
     }
 
+    public static TheoryData<string, PreferenceValue> OutOfRangeStoredValues => new()
+    {
+        { LevelManager.LevelKey, PreferenceValue.Of(-5) },
+        { CoinManager.GoldKey, PreferenceValue.Of(-40) },
+        { CoinManager.MoneyKey, PreferenceValue.Of(int.MinValue) },
+        { RankManager.RankKey, PreferenceValue.Of(-1) },
+        { RankManager.CollectedKey, PreferenceValue.Of(-2) },
+        { GunsController.SelectedGunKey, PreferenceValue.Of(99) },
+        { GunsController.SelectedGunKey, PreferenceValue.Of(-1) },
+        { MoveController.PositionXKey, PreferenceValue.Of(float.NaN) },
+        { MoveController.PositionYKey, PreferenceValue.Of(float.NegativeInfinity) },
+        { MoveController.PositionZKey, PreferenceValue.Of(3e9f) },
+        { BaseControl.PositionXKey, PreferenceValue.Of(float.PositiveInfinity) },
+        { BaseControl.PositionZKey, PreferenceValue.Of(float.NaN) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeStoredValues))]
+    public void A_stored_value_out_of_range_counts_as_absent_with_one_warning_naming_its_key(string key, PreferenceValue value)
+    {
+        using var game = new GameFixture();
+        // Progress a run of the game could have stored, with the one bad value among it.
+        game.Preferences.SetInt(LevelManager.LevelKey, 2);
+        game.Preferences.SetInt(CoinManager.GoldKey, 500);
+        foreach (var coordinate in new[] { MoveController.PositionXKey, MoveController.PositionYKey, MoveController.PositionZKey, BaseControl.PositionXKey, BaseControl.PositionZKey })
+        {
+            game.Preferences.SetFloat(coordinate, 0f);
+        }
+
+        game.Preferences.Set(key, value);
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+
+        game.Run(3f);
+
+        Assert.Empty(game.Errors);
+        var warning = Assert.Single(game.World.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"'{key}'", warning.Message, StringComparison.Ordinal);
+        Assert.NotEqual(value, game.Preferences.Entries.FirstOrDefault(e => e.Key == key).Value);
+        Assert.Equal(key == LevelManager.LevelKey ? "Arizona" : "Nevada", LevelManager.instance!.currentCity!.Name);
+        Assert.Equal(key == CoinManager.GoldKey ? "100" : "500", CoinManager.instance!._goldText!.Value);
+        var soldier = Assert.Single(game.World.Scenes.ActiveScene.GetRootObjects(), o => o.Name == "Soldier").Transform.Position;
+        Assert.True(float.IsFinite(soldier.X) && float.IsFinite(soldier.Y) && float.IsFinite(soldier.Z), $"the soldier stands at {soldier}");
+        Assert.True(float.IsFinite(BaseControl.instance!.Transform.Position.X) && float.IsFinite(BaseControl.instance.Transform.Position.Z));
+    }
+
+    [Fact]
+    public void Credits_stop_at_the_largest_balance_instead_of_wrapping()
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(CoinManager.GoldKey, int.MaxValue - 47);
+        game.Preferences.SetInt(CoinManager.MoneyKey, int.MaxValue);
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+        game.World.Step(0.02f);
+        var coins = CoinManager.instance!;
+
+        for (int i = 0; i < 16; i++)
+        {
+            coins.EarnGold();
+        }
+
+        Assert.Equal(int.MaxValue - 31, coins.Gold);
+        coins.EarnGoldWithNatives(1000);
+        coins.EarnMoney();
+        coins.EarnMoneyWithBuy(500);
+        game.Run(1f);
+
+        Assert.Equal(int.MaxValue, coins.Gold);
+        Assert.Equal(int.MaxValue, coins.Money);
+        Assert.Equal(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), coins._moneyText!.Value);
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void A_scripted_joystick_walks_the_landed_soldier_and_a_flag_stores_where_it_stands()
     {

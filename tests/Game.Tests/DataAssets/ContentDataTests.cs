@@ -52,6 +52,7 @@ public sealed class ContentDataTests : IDisposable
         { "enemies.json", text => text.Replace("\"gold\": 6,", "\"gold\": 2000000000,"), "enemies.json: enemies row 3: field 'gold': must be from 0 to 50, found 2000000000" },
         { "enemies.json", text => text.Replace("\"money\": 1, \"slowSpeed\": 0.7", "\"money\": 51, \"slowSpeed\": 0.7"), "enemies.json: enemies row 5: field 'money': must be from 0 to 50, found 51" },
         { "enemies.json", text => text.Replace("\"damage\": 5,", "\"damage\": -5,"), "enemies.json: enemies row 0: field 'damage': must be 0 or more, found -5" },
+        { "enemies.json", text => text.Replace("\"rank\": 9,", "\"rank\": 1e30,"), "enemies.json: enemies row 3: field 'rank': must be from 0 to 1000, found 1E+30" },
         { "guns.json", text => text.Replace("\"damage\": 40,", "\"damage\": -40,"), "guns.json: guns row 3, levelInfos row 0: field 'damage': must be 0 or more, found -40" },
         { "enemies.json", text => text.Replace("\"speed\": 2.0,", "\"speed\": 0,"), "enemies.json: enemies row 1: field 'speed': must be above 0, found 0" },
         { "player.json", text => text.Replace("\"speed\": 5.0,", "\"speed\": -1,"), "player.json: levelDatas row 0: field 'speed': must be above 0 and at most 12, found -1" },

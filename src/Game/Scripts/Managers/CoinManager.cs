@@ -7,7 +7,7 @@ namespace Conquest.Game;
 /// The two currencies: the stored balances of gold and money, their texts, the earn and spend sounds, the change
 /// events, the animated credit that counts a reward up on screen, and the balance buttons that open the market.
 /// Every balance change goes through <see cref="Gold"/> or <see cref="Money"/>, so it is stored at once and
-/// announced.
+/// announced. Balances are never negative, and credits stop at <see cref="int.MaxValue"/> instead of wrapping.
 /// </summary>
 public sealed class CoinManager : Singleton<CoinManager>
 {
@@ -38,7 +38,7 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public int Gold
     {
-        get => GameServices.Preferences.GetInt(GoldKey, DefaultGold);
+        get => StoredValue.Int(GoldKey, DefaultGold, min: 0);
         set
         {
             GameServices.Preferences.SetInt(GoldKey, value);
@@ -49,7 +49,7 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public int Money
     {
-        get => GameServices.Preferences.GetInt(MoneyKey, 0);
+        get => StoredValue.Int(MoneyKey, 0, min: 0);
         set
         {
             GameServices.Preferences.SetInt(MoneyKey, value);
@@ -74,20 +74,20 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// <summary>One gold pickup.</summary>
     public void EarnGold()
     {
-        Gold++;
+        Gold = Plus(Gold, 1);
         PlayUnlessPlaying(_earnSound);
     }
 
     /// <summary>One money pickup.</summary>
     public void EarnMoney()
     {
-        Money++;
+        Money = Plus(Money, 1);
         PlayUnlessPlaying(_earnMoneySound);
     }
 
-    public void EarnGoldWithNatives(int amount) => Gold += amount;
+    public void EarnGoldWithNatives(int amount) => Gold = Plus(Gold, amount);
 
-    public void EarnGoldHide() => Gold += 300;
+    public void EarnGoldHide() => Gold = Plus(Gold, 300);
 
     public void EarnGoldWithBuy(int amount) => StartCoroutine(ADDGoldWithAnim(amount));
 
@@ -99,15 +99,17 @@ public sealed class CoinManager : Singleton<CoinManager>
     /// </summary>
     public IEnumerator<Wait> ADDGoldWithAnim(int amount)
     {
-        _flagGold += amount;
-        Gold += amount;
+        int before = Gold;
+        Gold = Plus(before, amount);
+        _flagGold = Plus(_flagGold, Gold - before);
         return CountUp(() => Gold, () => ref _flagGold, _goldText, _earnSound);
     }
 
     public IEnumerator<Wait> ADDMoneyWithAnim(int amount)
     {
-        _flagMoney += amount;
-        Money += amount;
+        int before = Money;
+        Money = Plus(before, amount);
+        _flagMoney = Plus(_flagMoney, Money - before);
         return CountUp(() => Money, () => ref _flagMoney, _moneyText, _earnMoneySound);
     }
 
@@ -145,6 +147,9 @@ public sealed class CoinManager : Singleton<CoinManager>
     }
 
     private delegate ref int PendingAmount();
+
+    /// <summary>A balance after a credit: at most <see cref="int.MaxValue"/>, never below 0.</summary>
+    private static int Plus(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     private static IEnumerator<Wait> CountUp(Func<int> balance, PendingAmount pending, Text? text, AudioSource? sound)
     {

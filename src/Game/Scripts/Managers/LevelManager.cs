@@ -25,10 +25,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Gold paid for a conquest, indexed by the stored level after the completion.</summary>
     public int[] levelWinCoins = [];
 
-    /// <summary>Cities conquered: reads and writes "LastLevel" directly.</summary>
+    /// <summary>Cities conquered: reads and writes "LastLevel" directly; a negative stored level counts as none.</summary>
     public int Level
     {
-        get => GameServices.Preferences.GetInt(LevelKey, 0);
+        get => StoredValue.Int(LevelKey, 0, min: 0);
         set => GameServices.Preferences.SetInt(LevelKey, value);
     }
 

@@ -22,13 +22,13 @@ public sealed class RankManager : Singleton<RankManager>
 
     public int Rank
     {
-        get => GameServices.Preferences.GetInt(RankKey, 0);
+        get => StoredValue.Int(RankKey, 0, min: 0);
         set => GameServices.Preferences.SetInt(RankKey, value);
     }
 
     public int CollectedUpgradeLevel
     {
-        get => GameServices.Preferences.GetInt(CollectedKey, 0);
+        get => StoredValue.Int(CollectedKey, 0, min: 0);
         set => GameServices.Preferences.SetInt(CollectedKey, value);
     }
 

@@ -64,15 +64,15 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
     {
         var position = Transform.Position;
         Transform.Position = new Vector3(
-            GameServices.Preferences.GetFloat(PositionXKey, position.X),
+            StoredValue.Coordinate(PositionXKey, position.X),
             position.Y,
-            GameServices.Preferences.GetFloat(PositionZKey, position.Z));
+            StoredValue.Coordinate(PositionZKey, position.Z));
     }
 
     public void SaveBasePosition(Vector3 pos)
     {
-        GameServices.Preferences.SetFloat(PositionXKey, pos.X);
-        GameServices.Preferences.SetFloat(PositionZKey, pos.Z);
+        StoredValue.SetCoordinate(PositionXKey, pos.X);
+        StoredValue.SetCoordinate(PositionZKey, pos.Z);
     }
 
     public void PrepareToGo() => StartCoroutine(GoNextTarget());

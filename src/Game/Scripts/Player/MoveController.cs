@@ -34,15 +34,15 @@ public sealed class MoveController : Component
         var position = Transform.Position;
         if (!store.HasKey(PositionXKey))
         {
-            store.SetFloat(PositionXKey, position.X);
-            store.SetFloat(PositionYKey, position.Y);
-            store.SetFloat(PositionZKey, position.Z);
+            StoredValue.SetCoordinate(PositionXKey, position.X);
+            StoredValue.SetCoordinate(PositionYKey, position.Y);
+            StoredValue.SetCoordinate(PositionZKey, position.Z);
         }
 
         Transform.Position = new Vector3(
-            store.GetFloat(PositionXKey, position.X),
-            store.GetFloat(PositionYKey, position.Y),
-            store.GetFloat(PositionZKey, position.Z));
+            StoredValue.Coordinate(PositionXKey, position.X),
+            StoredValue.Coordinate(PositionYKey, position.Y),
+            StoredValue.Coordinate(PositionZKey, position.Z));
         Enabled = true;
     }
 
@@ -50,8 +50,8 @@ public sealed class MoveController : Component
     public void SavePlayerPosition()
     {
         var position = Transform.Position;
-        GameServices.Preferences.SetFloat(PositionXKey, position.X);
-        GameServices.Preferences.SetFloat(PositionZKey, position.Z);
+        StoredValue.SetCoordinate(PositionXKey, position.X);
+        StoredValue.SetCoordinate(PositionZKey, position.Z);
     }
 
     public void Fail()

@@ -85,7 +85,9 @@ public partial class GunsController : Component
     }
 
     // The slots are inactive in the scene: showing the stored one wakes its shooter, which publishes its data.
-    protected override void Awake() => Transform.GetChild(SelectedGun).GameObject.SetActive(true);
+    // A stored slot this holder does not have counts as none chosen.
+    protected override void Awake() =>
+        Transform.GetChild(StoredValue.Int(SelectedGunKey, 0, 0, Transform.ChildCount - 1)).GameObject.SetActive(true);
 
     protected override void Start()
     {

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// Stored values as their readers take them. A value the game could never have written (a store edited by hand,
+/// or left by a faulty build) is treated as absent: one warning names the key, the key is deleted so later reads
+/// answer the default without a word, and the default is answered now. Positions are written only when finite.
+/// </summary>
+public static class StoredValue
+{
+    /// <summary>Farther from the origin than any place a chain of cities reaches; past it a position is garbage.</summary>
+    public const float MaxCoordinate = 10_000f;
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or outside min..max.</summary>
+    public static int Int(string key, int defaultValue, int min, int max = int.MaxValue)
+    {
+        int value = GameServices.Preferences.GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        string range = max == int.MaxValue ? $"{min} or more" : $"{min} to {max}";
+        Drop(key, value.ToString(CultureInfo.InvariantCulture), range, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    /// <summary>One coordinate of a stored position, or <paramref name="defaultValue"/> when absent, not finite or too far.</summary>
+    public static float Coordinate(string key, float defaultValue)
+    {
+        float value = GameServices.Preferences.GetFloat(key, defaultValue);
+        if (IsPlace(value))
+        {
+            return value;
+        }
+
+        Drop(key, value.ToString(CultureInfo.InvariantCulture), $"a finite number within {MaxCoordinate} of 0", defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    /// <summary>Stores one coordinate of a position; a coordinate that is no place is reported and not stored.</summary>
+    public static void SetCoordinate(string key, float value)
+    {
+        if (IsPlace(value))
+        {
+            GameServices.Preferences.SetFloat(key, value);
+            return;
+        }
+
+        GameServices.World.Log.Warning($"Not storing '{key}' = {value.ToString(CultureInfo.InvariantCulture)}: a position must be a finite number within {MaxCoordinate} of 0; the stored one is kept.");
+    }
+
+    private static bool IsPlace(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxCoordinate;
+
+    private static void Drop(string key, string value, string range, string defaultValue)
+    {
+        GameServices.World.Log.Warning($"Stored '{key}' is {value}, not {range}; it is dropped and {defaultValue} used.");
+        GameServices.Preferences.DeleteKey(key);
+    }
+}
