@@ -9,14 +9,20 @@ namespace Conquest.Desktop;
 /// </summary>
 internal sealed record Options
 {
+    /// <summary>
+    /// The largest benchmark scene: a hundred times the benchmark's own 500, about 300 MB and a few frames a
+    /// second on a desktop; far past it the scene takes gigabytes before its first frame.
+    /// </summary>
+    public const int MaxBenchPrimitives = 50_000;
+
     public const string Usage =
         """
         Usage: dotnet run --project src/Desktop -- [options]
 
         Options:
-          --bench-scene N     Draw the rendering benchmark's scene of N moving primitives instead
-                              of the game, then print the frames per second (600 frames
-                              after a warm-up of 60, unless --frames says otherwise).
+          --bench-scene N     Draw the rendering benchmark's scene of N moving primitives (0 to
+                              50000) instead of the game, then print the frames per second
+                              (600 frames after a warm-up of 60, unless --frames says otherwise).
           --data-dir DIR      Keep stored preferences in DIR (file preferences.db).
                               Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
           --frames N          Run N frames (N >= 1), then exit. Exit code 4 if the game logged an error.
@@ -28,7 +34,7 @@ internal sealed record Options
           --help              Show this text and exit.
 
         Exit codes: 0 done, 1 crash, 2 bad options, 3 no display, 4 errors logged in a
-        --frames/--screenshot run, 5 screenshot not written.
+        --frames/--screenshot run, 5 screenshot not written, 6 broken content data.
         """;
 
     /// <summary>Where preferences live; null lets the platform choose.</summary>
@@ -118,9 +124,10 @@ internal sealed record Options
                 value = args[++i];
             }
 
-            if (value.Length == 0)
+            // A blank value is a mistake (an unset variable in a script, say), never a folder or a number.
+            if (string.IsNullOrWhiteSpace(value))
             {
-                return OptionsResult.Fail($"{name} needs a value.");
+                return OptionsResult.Fail(value.Length == 0 ? $"{name} needs a value." : $"{name} needs a value, not a blank one.");
             }
 
             switch (name)
@@ -132,9 +139,9 @@ internal sealed record Options
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--bench-scene":
-                    if (!TryParseInt(value, out int primitives) || primitives < 0)
+                    if (!TryParseInt(value, out int primitives) || primitives < 0 || primitives > MaxBenchPrimitives)
                     {
-                        return OptionsResult.Fail($"--bench-scene needs a number of primitives, 0 or more, not '{value}'.");
+                        return OptionsResult.Fail($"--bench-scene needs a number of primitives from 0 to {MaxBenchPrimitives}, not '{value}'.");
                     }
 
                     options = options with { BenchPrimitives = primitives };

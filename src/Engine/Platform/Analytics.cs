@@ -44,32 +44,48 @@ public interface IAttribution
     void TrackEvent(string token);
 }
 
-/// <summary>Keeps what was logged in memory, in order: the stand-in of runs without a real service, and of tests.</summary>
+/// <summary>
+/// Keeps what was logged in memory, in order: the stand-in of runs without a real service, and of tests. Only the
+/// most recent <see cref="Capacity"/> events and tokens are kept, as the log keeps its entries, so a long session
+/// does not grow without bound.
+/// </summary>
 public sealed class RecordedAnalytics : IAnalytics, IAttribution
 {
-    private readonly List<AnalyticsEvent> _events = [];
-    private readonly List<string> _tracked = [];
+    public const int Capacity = 1024;
 
-    public IReadOnlyList<AnalyticsEvent> Events => _events;
+    private readonly Queue<AnalyticsEvent> _events = new();
+    private readonly Queue<string> _tracked = new();
 
-    public IReadOnlyList<string> TrackedTokens => _tracked;
+    public IReadOnlyList<AnalyticsEvent> Events => [.. _events];
+
+    public IReadOnlyList<string> TrackedTokens => [.. _tracked];
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        _events.Add(new AnalyticsEvent(name, [.. parameters]));
+        Keep(_events, new AnalyticsEvent(name, [.. parameters]));
     }
 
     public void TrackEvent(string token)
     {
         ArgumentException.ThrowIfNullOrEmpty(token);
-        _tracked.Add(token);
+        Keep(_tracked, token);
     }
 
     public void Clear()
     {
         _events.Clear();
         _tracked.Clear();
+    }
+
+    private static void Keep<T>(Queue<T> window, T item)
+    {
+        if (window.Count == Capacity)
+        {
+            window.Dequeue();
+        }
+
+        window.Enqueue(item);
     }
 }
