@@ -174,7 +174,7 @@ public sealed class GameAssets
         speed = Positive(row, "speed"),
         // Contact damage never heals.
         damage = NonNegativeFloat(row, "damage"),
-        // Points past a row's need are dropped, so a kill is never worth more than the neediest row could take.
+        // Points past a row's need are dropped; 1000 is far more than any shipped row needs (at most 220).
         rank = NonNegativeFloat(row, "rank", MaxRankPerKill),
         // A kill drops at most this many of each, one pooled pickup apiece.
         gold = NonNegative(row, "gold", EnemyBase.MaxPickupsPerKill),

@@ -139,7 +139,7 @@ internal readonly struct JsonRow
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"the text {LogText.Quote(TryText(value, out string? text) ? text : value.GetRawText(), "\"")}",
+        JsonValueKind.String => "the text " + (TryText(value, out string? text) ? LogText.Quote(text, "\"") : LogText.Quote(value.GetRawText(), "")),
         JsonValueKind.Number => $"the number {LogText.Quote(value.GetRawText(), "")}",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",

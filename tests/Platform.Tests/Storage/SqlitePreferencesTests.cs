@@ -30,6 +30,17 @@ public sealed class SqlitePreferencesTests : IDisposable
         return Open();
     }
 
+    /// <summary>A store file holding 500 gold, locked by another connection until the answer is disposed.</summary>
+    private IDisposable LockedWithGold()
+    {
+        using (var first = Open())
+        {
+            first.SetInt("Gold", 500);
+        }
+
+        return RawDatabase.Lock(DatabasePath);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(-0f)]
@@ -277,10 +288,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     [Fact]
     public void A_lock_let_go_within_the_start_up_wait_opens_the_store_as_usual()
     {
-        var first = Open();
-        first.SetInt("Gold", 500);
-        first.Dispose();
-        var holder = RawDatabase.Lock(DatabasePath);
+        var holder = LockedWithGold();
         int waits = 0;
 
         using var store = new SqlitePreferences(DatabasePath, _log, _clock, _ =>
@@ -299,10 +307,7 @@ public sealed class SqlitePreferencesTests : IDisposable
     [Fact]
     public void A_lock_held_past_the_start_up_wait_keeps_the_run_in_memory_and_it_never_writes_to_the_file()
     {
-        var first = Open();
-        first.SetInt("Gold", 500);
-        first.Dispose();
-        var holder = RawDatabase.Lock(DatabasePath);
+        var holder = LockedWithGold();
         int waits = 0;
 
         var store = new SqlitePreferences(DatabasePath, _log, _clock, _ => ++waits < 3);
