@@ -92,7 +92,7 @@ internal sealed class Lifecycle
 
     private void Visit(GameObject go, bool parentActive)
     {
-        bool target = go.ActiveSelfFlag && parentActive && !go.Destroyed;
+        bool target = go.ActiveSelfFlag && parentActive && !go.IsDestroyed;
         if (target == go.ActiveInHierarchyFlag)
         {
             return;
@@ -105,7 +105,7 @@ internal sealed class Lifecycle
             for (int i = 0; i < components.Count && go.ActiveInHierarchyFlag; i++)
             {
                 var component = components[i];
-                if (component is Transform || component.Destroyed)
+                if (component is Transform || component.IsDestroyed)
                 {
                     continue;
                 }
@@ -161,7 +161,7 @@ internal sealed class Lifecycle
 
     private void EnsureEnabled(Component component)
     {
-        if (component.EnabledState || component.Destroyed || component is Transform)
+        if (component.EnabledState || component.IsDestroyed || component is Transform)
         {
             return;
         }
@@ -217,7 +217,7 @@ internal sealed class Lifecycle
             foreach (var component in batch)
             {
                 component.StartQueued = false;
-                if (component.Destroyed || component.Started || !component.EnabledState)
+                if (component.IsDestroyed || component.Started || !component.EnabledState)
                 {
                     continue;
                 }
@@ -301,7 +301,7 @@ internal sealed class Lifecycle
 
     public void Destroy(EngineObject? target, float seconds)
     {
-        if (target is null || target.DestroyedFlag)
+        if (target is null || target.IsDestroyed)
         {
             return;
         }
@@ -342,7 +342,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
             var (target, due) = _timedDestroys[i];
-            if (due <= now || target.DestroyedFlag)
+            if (due <= now || target.IsDestroyed)
             {
                 _timedDestroys.RemoveAt(i--);
                 Destroy(target, 0f);
@@ -381,7 +381,7 @@ internal sealed class Lifecycle
 
         foreach (var go in roots)
         {
-            if (!go.Destroyed)
+            if (!go.IsDestroyed)
             {
                 go.TransformInternal.DetachFromCurrentPlace();
                 MarkDestroyed(go);
@@ -391,14 +391,14 @@ internal sealed class Lifecycle
 
     private void DestroyNow(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
 
         DisableTree(go);
         DestroyHooks(go);
-        if (!go.Destroyed)
+        if (!go.IsDestroyed)
         {
             go.TransformInternal.DetachFromCurrentPlace();
             MarkDestroyed(go);
@@ -407,7 +407,7 @@ internal sealed class Lifecycle
 
     private void DestroyNow(Component component)
     {
-        if (component.Destroyed)
+        if (component.IsDestroyed)
         {
             return;
         }
@@ -418,7 +418,7 @@ internal sealed class Lifecycle
             Call(component, Hook.OnDestroy);
         }
 
-        if (!component.Destroyed)
+        if (!component.IsDestroyed)
         {
             component.Owner.ComponentList.Remove(component);
             MarkDestroyed(component);
@@ -427,7 +427,7 @@ internal sealed class Lifecycle
 
     private void DisableTree(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
@@ -454,7 +454,7 @@ internal sealed class Lifecycle
 
     private void DestroyHooks(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
@@ -463,7 +463,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Awoken && !component.Destroyed && component is not Transform)
+            if (component.Awoken && !component.IsDestroyed && component is not Transform)
             {
                 Call(component, Hook.OnDestroy);
             }
@@ -486,7 +486,7 @@ internal sealed class Lifecycle
     private void MarkDestroyed(GameObject go)
     {
         go.ActiveInHierarchyFlag = false;
-        go.Destroyed = true;
+        go.IsDestroyed = true;
         foreach (var component in go.ComponentList)
         {
             MarkDestroyed(component);
@@ -502,7 +502,7 @@ internal sealed class Lifecycle
 
     private void MarkDestroyed(Component component)
     {
-        if (component.Destroyed)
+        if (component.IsDestroyed)
         {
             return;
         }
@@ -519,7 +519,7 @@ internal sealed class Lifecycle
             _world.DelayedCalls.Cancel(component, null);
         }
 
-        component.Destroyed = true;
+        component.IsDestroyed = true;
         Destroyed?.Invoke(component);
     }
 

@@ -356,7 +356,7 @@ public sealed partial class PhysicsWorld
             }
 
             var component = components[i];
-            if (component.Destroyed)
+            if (component.IsDestroyed)
             {
                 continue;
             }

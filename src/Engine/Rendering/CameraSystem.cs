@@ -196,7 +196,7 @@ public sealed class CameraSystem
         for (int i = 0; i < _leaving.Count; i++)
         {
             var renderer = _leaving[i];
-            if (renderer.Destroyed || renderer.EnabledState || !renderer.IsVisibleFlag)
+            if (renderer.IsDestroyed || renderer.EnabledState || !renderer.IsVisibleFlag)
             {
                 continue; // gone for good, back on (handled below), or told already
             }
@@ -255,7 +255,7 @@ public sealed class CameraSystem
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Destroyed || component is Transform)
+            if (component.IsDestroyed || component is Transform)
             {
                 continue;
             }
