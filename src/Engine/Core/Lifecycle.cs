@@ -19,8 +19,9 @@ namespace Conquest.Engine;
 /// - Destruction (end of frame): disable hooks of the whole subtree, then destroy hooks of the components whose
 ///   creation hook ran, then the objects are detached and marked destroyed, their routines and delayed calls
 ///   dropped, and the world's services told.
-/// Every hook is called through <see cref="Call"/>: an exception is logged with the object's name and that
-/// hook ends; the frame goes on.
+/// Every hook, contact and visibility reports included, is called through the one wrapper, <c>Call</c>: an
+/// exception is logged with the object's name and that hook ends; the frame goes on. Types that do not override
+/// a hook are not called for it.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -525,7 +526,13 @@ internal sealed class Lifecycle
 
     // ----- the one wrapper -----
 
-    internal void Call(Component component, Hook hook)
+    /// <summary>Whether calling <paramref name="hook"/> on the component could do anything.</summary>
+    internal bool Listens(Component component, Hook hook) => InfoOf(component).Overrides(hook);
+
+    internal void Call(Component component, Hook hook) => Call(component, hook, null);
+
+    /// <summary>Calls one hook; a contact hook names the other side's collider in <paramref name="other"/>.</summary>
+    internal void Call(Component component, Hook hook, Collider? other)
     {
         try
         {
@@ -557,6 +564,30 @@ internal sealed class Lifecycle
                     break;
                 case Hook.OnApplicationQuit:
                     component.OnApplicationQuit();
+                    break;
+                case Hook.OnTriggerEnter:
+                    component.OnTriggerEnter(other!);
+                    break;
+                case Hook.OnTriggerStay:
+                    component.OnTriggerStay(other!);
+                    break;
+                case Hook.OnTriggerExit:
+                    component.OnTriggerExit(other!);
+                    break;
+                case Hook.OnCollisionEnter:
+                    component.OnCollisionEnter(other!.CollisionReport!);
+                    break;
+                case Hook.OnCollisionStay:
+                    component.OnCollisionStay(other!.CollisionReport!);
+                    break;
+                case Hook.OnCollisionExit:
+                    component.OnCollisionExit(other!.CollisionReport!);
+                    break;
+                case Hook.OnBecameVisible:
+                    component.OnBecameVisible();
+                    break;
+                case Hook.OnBecameInvisible:
+                    component.OnBecameInvisible();
                     break;
             }
         }
@@ -591,4 +622,14 @@ internal enum Hook
     OnDisable,
     OnDestroy,
     OnApplicationQuit,
+
+    // Each kind of contact lists enter, stay and exit in this order: a report picks its hook by offset.
+    OnTriggerEnter,
+    OnTriggerStay,
+    OnTriggerExit,
+    OnCollisionEnter,
+    OnCollisionStay,
+    OnCollisionExit,
+    OnBecameVisible,
+    OnBecameInvisible,
 }
