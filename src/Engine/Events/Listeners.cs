@@ -29,12 +29,12 @@ public sealed class Listeners : IEnumerable
         void Remove();
     }
 
-    public void Add(GameEvent gameEvent, Action handler) => _pairs.Add(new Pair<Action>(gameEvent, handler));
+    // An event of an optional part that is not there (none) is left out.
+    public void Add(GameEvent? gameEvent, Action handler) => AddPair<Action>(gameEvent, handler);
 
-    public void Add<T>(GameEvent<T> gameEvent, Action<T> handler) => _pairs.Add(new Pair<Action<T>>(gameEvent, handler));
+    public void Add<T>(GameEvent<T>? gameEvent, Action<T> handler) => AddPair<Action<T>>(gameEvent, handler);
 
-    public void Add<T1, T2>(GameEvent<T1, T2> gameEvent, Action<T1, T2> handler) =>
-        _pairs.Add(new Pair<Action<T1, T2>>(gameEvent, handler));
+    public void Add<T1, T2>(GameEvent<T1, T2>? gameEvent, Action<T1, T2> handler) => AddPair<Action<T1, T2>>(gameEvent, handler);
 
     /// <summary>Subscribes every pair, in the order listed; does nothing while they are subscribed.</summary>
     public void AddAll()
@@ -68,14 +68,21 @@ public sealed class Listeners : IEnumerable
 
     IEnumerator IEnumerable.GetEnumerator() => _pairs.GetEnumerator();
 
+    private void AddPair<TDelegate>(ListenerList<TDelegate>? gameEvent, TDelegate handler)
+        where TDelegate : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (gameEvent is not null)
+        {
+            _pairs.Add(new Pair<TDelegate>(gameEvent, handler));
+        }
+    }
+
     private sealed class Pair<TDelegate>(ListenerList<TDelegate> gameEvent, TDelegate handler) : IPair
         where TDelegate : Delegate
     {
-        private readonly ListenerList<TDelegate> _event = gameEvent ?? throw new ArgumentNullException(nameof(gameEvent));
-        private readonly TDelegate _handler = handler ?? throw new ArgumentNullException(nameof(handler));
+        public void Add() => gameEvent.AddListener(handler);
 
-        public void Add() => _event.AddListener(_handler);
-
-        public void Remove() => _event.RemoveListener(_handler);
+        public void Remove() => gameEvent.RemoveListener(handler);
     }
 }

@@ -35,6 +35,7 @@ public class CityControl : Component
     private SaveManager? _saveManager;
     private LocalizedTextBinding? _binding;
     private FontData? _fontData;
+    private Listeners? _sinceStart;
 
     /// <summary>This city's place among the level manager's children.</summary>
     public int CityIndex => Transform.GetSiblingIndex();
@@ -123,7 +124,7 @@ public class CityControl : Component
     /// <summary>Shows the conquered ground (the city's second child) and blends it in, once.</summary>
     public void PlayAnim()
     {
-        EventManager.OnChangeGroundColor.RemoveListener(ChangeGroundColor);
+        _sinceStart?.RemoveAll();
         if (Transform.ChildCount > 1)
         {
             Transform.GetChild(1).GameObject.SetActive(true);
@@ -147,7 +148,7 @@ public class CityControl : Component
     protected override void Start()
     {
         EnableEnemyArea();
-        EventManager.OnChangeGroundColor.AddListener(ChangeGroundColor);
+        (_sinceStart = new() { { EventManager.OnChangeGroundColor, ChangeGroundColor } }).AddAll();
         if (_cityName is not null)
         {
             _cityName.Value = Name;
@@ -160,13 +161,13 @@ public class CityControl : Component
         if (_binding is not null)
         {
             _binding.StringReference = localizedString;
-            _binding.TextUpdated.AddListener(SetText);
+            _binding.TextUpdated.AddListener(SetText); // the binding is on this object and lives as long as it
         }
 
         SetText(string.Empty);
     }
 
-    protected override void OnDisable() => EventManager.OnChangeGroundColor.RemoveListener(ChangeGroundColor);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     private static LevelManager Levels => LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
 }

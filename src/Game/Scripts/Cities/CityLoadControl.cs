@@ -50,7 +50,7 @@ public sealed class CityLoadControl : Component
 
     protected override void Start()
     {
-        EventManager.OnCompleteLevel.AddListener(EnableCity);
+        EventManager.OnCompleteLevel.AddListener(EnableCity); // kept for the whole scene; the bus is cleared at its end
         EnableCity();
     }
 }

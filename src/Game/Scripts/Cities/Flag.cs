@@ -37,6 +37,8 @@ public class Flag : Component
     /// <summary>Keep the gate point where it was placed instead of at the attack zone.</summary>
     public bool _isCustomGatePoint;
 
+    private Listeners? _sinceStart;
+
     /// <summary>Its city's place among the level manager's children.</summary>
     public int CityIndex => (Transform.Parent ?? throw new InvalidOperationException($"The flag '{Name}' is not in a city.")).GetSiblingIndex();
 
@@ -119,15 +121,10 @@ public class Flag : Component
             _attackCanvas?.SetActive(true);
         }
 
-        EventManager.OnWin.AddListener(OpenFlagArea);
-        EventManager.OnContinue.AddListener(OpenMine);
+        (_sinceStart = new() { { EventManager.OnWin, OpenFlagArea }, { EventManager.OnContinue, OpenMine } }).AddAll();
     }
 
-    protected override void OnDisable()
-    {
-        EventManager.OnWin.RemoveListener(OpenFlagArea);
-        EventManager.OnContinue.RemoveListener(OpenMine);
-    }
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     protected override void OnTriggerEnter(Collider other)
     {

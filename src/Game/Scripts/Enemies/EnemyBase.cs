@@ -55,7 +55,7 @@ public abstract class EnemyBase : Component, IDamagable
 
     private Action? _onArrived;
     private Action? _onSunk;
-    private Action? _onNuke;
+    private Listeners? _whileEnabled;
     private Vector3 _idleTarget;
     private bool _idleTargetTaken;
     private bool _killCounted;
@@ -272,12 +272,12 @@ public abstract class EnemyBase : Component, IDamagable
         _idleTargetTaken = false;
         GoSpline();
         Transform.SetParent(null);
-        EventManager.OnCompletedNuke.AddListener(_onNuke ??= ListenExplossion);
+        (_whileEnabled ??= new() { { EventManager.OnCompletedNuke, ListenExplossion } }).AddAll();
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnCompletedNuke.RemoveListener(_onNuke ??= ListenExplossion);
+        _whileEnabled?.RemoveAll();
         CancelInvoke(nameof(ResetInfo));
         World.Tweens.Kill(GameObject);
     }

@@ -10,6 +10,8 @@ public sealed class DestroyControl : Component
 {
     public int _level;
 
+    private Listeners? _sinceStart;
+
     public void OnDestroyControl()
     {
         try
@@ -29,9 +31,9 @@ public sealed class DestroyControl : Component
 
     protected override void Start()
     {
-        EventManager.OnStartNextLevel.AddListener(OnDestroyControl);
+        (_sinceStart = new() { { EventManager.OnStartNextLevel, OnDestroyControl } }).AddAll();
         OnDestroyControl();
     }
 
-    protected override void OnDisable() => EventManager.OnStartNextLevel.RemoveListener(OnDestroyControl);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 }

@@ -104,7 +104,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         Time.TimeScale = 1f;
         if (Level < Transform.ChildCount - 1)
         {
-            EventManager.OnWin.AddListener(SetState);
+            EventManager.OnWin.AddListener(SetState); // kept until the bus is cleared when this manager goes
             Invoke(nameof(SetCurrentCity), 0.1f);
             return;
         }
