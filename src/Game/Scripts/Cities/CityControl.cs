@@ -77,19 +77,18 @@ public class CityControl : Component
     {
         try
         {
-            int index = CityIndex;
-            int level = Levels.Level;
-            if (index <= level + 2)
+            int ahead = Levels.CitiesAhead(CityIndex);
+            if (ahead <= 2)
             {
                 flag?.SetActive(true);
                 _turretAreas?.GameObject.SetActive(true);
-                if (index > level)
+                if (ahead > 0)
                 {
                     _enemyArea?.SetActive(true);
                 }
             }
 
-            if (index <= level - 2)
+            if (ahead <= -2)
             {
                 _turretAreas?.StartCloses();
             }
@@ -169,5 +168,5 @@ public class CityControl : Component
 
     protected override void OnDisable() => _sinceStart?.RemoveAll();
 
-    private static LevelManager Levels => LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+    private static LevelManager Levels => LevelManager.Required;
 }

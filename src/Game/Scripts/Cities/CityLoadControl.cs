@@ -21,8 +21,7 @@ public sealed class CityLoadControl : Component
         try
         {
             int index = Transform.GetSiblingIndex();
-            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-            if (index > levels.Level + 1)
+            if (LevelManager.Required.CitiesAhead(index) > 1)
             {
                 return;
             }

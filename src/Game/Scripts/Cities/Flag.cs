@@ -45,7 +45,7 @@ public class Flag : Component
     /// <summary>Listener of the win: the flag of the city just cleared becomes touchable, with the effect over it.</summary>
     public void OpenFlagArea()
     {
-        if (CityIndex != Levels.Level + 1)
+        if (!Levels.IsNext(CityIndex))
         {
             return;
         }
@@ -97,8 +97,8 @@ public class Flag : Component
     protected override void Start()
     {
         int index = CityIndex;
-        int level = Levels.Level;
-        if (index < level)
+        var levels = Levels;
+        if (levels.IsBehind(index))
         {
             // Conquered before the last one: nothing is left to take or to open here.
             _goldMine?.DestroyOldMine();
@@ -110,7 +110,7 @@ public class Flag : Component
             return;
         }
 
-        if (index == level)
+        if (levels.IsCurrent(index))
         {
             if (_collider is not null)
             {
@@ -134,9 +134,9 @@ public class Flag : Component
         }
     }
 
-    private static LevelManager Levels => LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+    private static LevelManager Levels => LevelManager.Required;
 
-    private static FlagParticlePoolManager Effects => FlagParticlePoolManager.instance ?? throw new InvalidOperationException("No flag effect pool is registered.");
+    private static FlagParticlePoolManager Effects => FlagParticlePoolManager.Required;
 
     /// <summary>The red flag is down: the city is completed and the home base told where to stop.</summary>
     private void FlagLowered()

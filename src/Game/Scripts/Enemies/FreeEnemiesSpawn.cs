@@ -32,7 +32,7 @@ public sealed class FreeEnemiesSpawn : Component
             count++;
         }
 
-        var progress = LevelProgressManager.instance ?? throw new InvalidOperationException($"The spawner '{Name}' finds no level progress manager.");
+        var progress = LevelProgressManager.Required;
         progress.enemyCount += count;
     }
 

@@ -17,8 +17,7 @@ public sealed class DestroyControl : Component
         try
         {
             var city = Transform.Parent?.Parent ?? throw new InvalidOperationException($"'{Name}' does not sit two levels below a city.");
-            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-            if (levels.Level - city.GetSiblingIndex() >= _level)
+            if (LevelManager.Required.CitiesAhead(city.GetSiblingIndex()) <= -_level)
             {
                 Destroy(GameObject);
             }

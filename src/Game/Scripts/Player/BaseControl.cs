@@ -258,7 +258,7 @@ public sealed class BaseUpgradeFirstLevel : Component
 
     protected override void Start()
     {
-        if (LevelManager.instance is not { } levels || levels.Level > 0)
+        if (LevelManager.instance is not { } levels || levels.IsBehind(0))
         {
             Destroy(this);
             return;

@@ -195,7 +195,7 @@ public sealed class FailPanel : Component
 
     private GameObject Panel => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : throw new InvalidOperationException($"The fail panel '{Name}' has no panel to show.");
 
-    private static RemoteConfigManager RemoteValues => RemoteConfigManager.instance ?? throw new InvalidOperationException("No remote configuration manager is registered.");
+    private static RemoteConfigManager RemoteValues => RemoteConfigManager.Required;
 
     private static ApplovinControl? Ads => ApplovinControl.instance;
 }

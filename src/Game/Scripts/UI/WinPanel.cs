@@ -102,8 +102,8 @@ public sealed class WinPanel : Component
     /// <summary>Play goes on, or after the last city the game ends and starts over.</summary>
     public void ClosePanel()
     {
-        var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-        if (levels.Level >= levels.Transform.ChildCount - 1)
+        var levels = LevelManager.Required;
+        if (levels.IsLastCity)
         {
             levels.ResetGame();
             if (_nextButton is not null)
