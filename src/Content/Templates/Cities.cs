@@ -91,7 +91,7 @@ public static class Cities
         {
             bool start = index == 0;
             var save = root.AddComponent<SaveManager>();
-            save._id = "City_" + plan.Name;
+            save._id = CityControl.StageKeyPrefix + plan.Name;
 
             var enemyGround = index == 0 ? Conquered : Palette.Ground(index);
             Plane(root, "Ground Look", Vector3.Zero, enemyGround);
@@ -219,7 +219,7 @@ public static class Cities
         // The flag's stages: the enemy's flag until the capture, the player's after it.
         var stages = go.AddChild("Stages");
         var stageSave = stages.AddComponent<SaveManager>();
-        stageSave._id = "Flag_" + name;
+        stageSave._id = Flag.StageKeyPrefix + name;
         GameObject? red = null;
         if (!start)
         {

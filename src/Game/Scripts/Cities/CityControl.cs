@@ -10,6 +10,9 @@ namespace Conquest.Game;
 /// </summary>
 public class CityControl : Component
 {
+    /// <summary>A city's stage counter is stored under this prefix and the city's name.</summary>
+    public const string StageKeyPrefix = "City_";
+
     /// <summary>The name shown over the city.</summary>
     public Text? _cityName;
 

@@ -11,6 +11,9 @@ public class Flag : Component
 {
     public const string PlayerTag = "Player";
     public const float NavigationDelay = 2f;
+
+    /// <summary>A flag's stage counter (enemy flag, then the player's) is stored under this prefix and its city's name.</summary>
+    public const string StageKeyPrefix = "Flag_";
     public const float LowerSeconds = 2f;
     public const float RaiseSeconds = 3f;
     public const float RaisedHeight = 3f;

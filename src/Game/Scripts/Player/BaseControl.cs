@@ -13,6 +13,9 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
 {
     public const string PositionXKey = "BasePositionX";
     public const string PositionZKey = "BasePositionZ";
+
+    /// <summary>The stage counter of the base's look (its <see cref="SaveManager"/>).</summary>
+    public const string LookKey = "BaseLook";
     public const string CloseParameter = "close";
 
     public HealthBar? _healthBar;
