@@ -15,8 +15,8 @@ public static class GameScene
     /// <summary>The cities in play order; their object names key the stored city, analytics and localised names.</summary>
     public static readonly IReadOnlyList<string> Cities = [.. Content.Cities.Plans.Select(plan => plan.Name)];
 
-    /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid).</summary>
-    public static readonly int[] WinGold = [0, 50, 75, 100, 125, 150, 175, 200];
+    /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid); from the city plans.</summary>
+    public static readonly int[] WinGold = [.. Content.Cities.Plans.Select(plan => plan.WinGold)];
 
     /// <summary>Distance between the centres of two cities along the chain.</summary>
     public const float CitySpacing = 50f;
