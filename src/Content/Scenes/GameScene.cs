@@ -121,23 +121,7 @@ public static class GameScene
         coins._earnSound = Sound(coins.GameObject, "coin");
         coins._earnMoneySound = Sound(coins.GameObject, "money");
 
-        var rank = managers.AddChild("RankManager").AddComponent<RankManager>();
-        rank._playerData = assets.Player;
-
-        managers.AddChild("GoldPool").AddComponent<GoldPoolManager>().template = Pickups.Gold;
-        managers.AddChild("MoneyPool").AddComponent<MoneyPoolManager>().template = Pickups.Money;
-
-        var flagEffects = managers.AddChild("FlagParticlePool").AddComponent<FlagParticlePoolManager>();
-        var fireworks = flagEffects.GameObject.AddChild("Fireworks");
-        var burst = fireworks.AddComponent<ParticleEffect>();
-        burst.Color = Palette.Gold;
-        burst.PlayOnEnable = true;
-        fireworks.SetActive(false);
-        flagEffects.templateObject = fireworks;
-        flagEffects._flagDown = Sound(flagEffects.GameObject, "flag down");
-        flagEffects._fireWorks = Sound(flagEffects.GameObject, "fireworks explosion");
-        flagEffects._attackSound = Sound(flagEffects.GameObject, "attack shot");
-
+        var rank = FightManagers.Build(managers, assets.Player, Pickups.Gold, Pickups.Money);
         Hud.Build(scene, coins, rank);
         return keys;
     }
