@@ -18,6 +18,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(world);
         string data = dataDirectory ?? GameAssets.DefaultDirectory;
         var assets = GameAssets.Load(data);
+        Guns.CheckKinds(assets);
         Localization.Install(world, data);
         GameServices.Attach(world);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);

@@ -302,7 +302,7 @@ public sealed class World : IDisposable
 
     private void SendQuit(GameObject go)
     {
-        if (go.Destroyed || !go.ActiveInHierarchyFlag)
+        if (go.IsDestroyed || !go.ActiveInHierarchyFlag)
         {
             return;
         }

@@ -29,16 +29,6 @@ public sealed class GameAssets
     /// <summary>The most rank points one kill may give.</summary>
     public const float MaxRankPerKill = 1000f;
 
-    // The fixed keys the game stores progress and settings under; an asset's level must never land on one.
-    private static readonly HashSet<string> GameKeys =
-    [
-        LevelManager.LevelKey, LevelManager.CityKey, CoinManager.GoldKey, CoinManager.MoneyKey,
-        RankManager.RankKey, RankManager.CollectedKey, BaseData.LevelKey, GunsController.SelectedGunKey,
-        MoveController.PositionXKey, MoveController.PositionYKey, MoveController.PositionZKey,
-        BaseControl.PositionXKey, BaseControl.PositionZKey, LocalizationSystem.SelectedLocaleKey, HomeBase.LookId,
-        .. StoredProgress.PrivacyKeys,
-    ];
-
     private GameAssets(PlayerData player, BaseData home, List<GunData> guns, List<TurretData> turrets, List<EnemyData> enemies, InputData input, FontData fonts)
     {
         Player = player;
@@ -209,11 +199,15 @@ public sealed class GameAssets
     }
 
     /// <summary>
-    /// Whether <paramref name="name"/> is a key the game keeps its own progress under (fixed keys and the stage
-    /// counters of the cities, their flags and the home base's look).
+    /// Whether <paramref name="name"/> is a key the game keeps its own progress under: a fixed key of
+    /// <see cref="StoredKeys"/>, or one of its per-object families (the cities' and flags' stage counters).
     /// </summary>
-    private static bool IsGameKey(string name) =>
-        GameKeys.Contains(name) || Cities.Plans.Any(plan => name == Cities.StageId(plan.Name) || name == Cities.FlagStageId(plan.Name));
+    private static bool IsGameKey(string name) => StoredKeys.All.Any(entry => entry.Shape switch
+    {
+        StoredKeyShape.Exact => name == entry.Key,
+        StoredKeyShape.Prefix => name.StartsWith(entry.Key, StringComparison.Ordinal),
+        _ => false,
+    });
 
     private static float Positive(JsonRow row, string field, float max = float.MaxValue)
     {

@@ -15,8 +15,8 @@ public static class GameScene
     /// <summary>The cities in play order; their object names key the stored city, analytics and localised names.</summary>
     public static readonly IReadOnlyList<string> Cities = [.. Content.Cities.Plans.Select(plan => plan.Name)];
 
-    /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid).</summary>
-    public static readonly int[] WinGold = [0, 50, 75, 100, 125, 150, 175, 200];
+    /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid); from the city plans.</summary>
+    public static readonly int[] WinGold = [.. Content.Cities.Plans.Select(plan => plan.WinGold)];
 
     /// <summary>Distance between the centres of two cities along the chain.</summary>
     public const float CitySpacing = 50f;
@@ -121,23 +121,7 @@ public static class GameScene
         coins._earnSound = Sound(coins.GameObject, "coin");
         coins._earnMoneySound = Sound(coins.GameObject, "money");
 
-        var rank = managers.AddChild("RankManager").AddComponent<RankManager>();
-        rank._playerData = assets.Player;
-
-        managers.AddChild("GoldPool").AddComponent<GoldPoolManager>().template = Pickups.Gold;
-        managers.AddChild("MoneyPool").AddComponent<MoneyPoolManager>().template = Pickups.Money;
-
-        var flagEffects = managers.AddChild("FlagParticlePool").AddComponent<FlagParticlePoolManager>();
-        var fireworks = flagEffects.GameObject.AddChild("Fireworks");
-        var burst = fireworks.AddComponent<ParticleEffect>();
-        burst.Color = Palette.Gold;
-        burst.PlayOnEnable = true;
-        fireworks.SetActive(false);
-        flagEffects.templateObject = fireworks;
-        flagEffects._flagDown = Sound(flagEffects.GameObject, "flag down");
-        flagEffects._fireWorks = Sound(flagEffects.GameObject, "fireworks explosion");
-        flagEffects._attackSound = Sound(flagEffects.GameObject, "attack shot");
-
+        var rank = FightManagers.Build(managers, assets.Player, Pickups.Gold, Pickups.Money);
         Hud.Build(scene, coins, rank);
         return keys;
     }

@@ -26,15 +26,9 @@ internal static class Panels
 
     public static FailPanel Fail(Scene scene)
     {
-        var root = Root(scene, "FailPanel", 20);
-        var panel = root.AddComponent<FailPanel>();
-        root.AddComponent<AudioSource>().Clip = new AudioClip("fail hit", 0.6f);
-        var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 760f), Card);
-        card.Sprite = "rounded";
-        Title(card.GameObject, "FAILED", Stop);
-        panel._failButton = Localized(SceneKit.Button(card.GameObject, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
-        panel._retryArea = card.GameObject.AddChild("ReviveArea");
+        var (panel, view, card) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), 760f, "FAILED", Stop);
+        panel._failButton = Localized(SceneKit.Button(card, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
+        panel._retryArea = card.AddChild("ReviveArea");
         panel._retryArea.AddComponent<RectTransform>().Stretch();
         panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Ad), "REVIVE");
         view.SetActive(false);
@@ -43,28 +37,22 @@ internal static class Panels
 
     public static WinPanel Win(Scene scene)
     {
-        var root = Root(scene, "WinPanel", 20);
-        var panel = root.AddComponent<WinPanel>();
-        root.AddComponent<AudioSource>().Clip = new AudioClip("win fanfare", 1f);
-        var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 820f), Card);
-        card.Sprite = "rounded";
-        Title(card.GameObject, "CONQUERED", Palette.Gold);
+        var (panel, view, card) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), 820f, "CONQUERED", Palette.Gold);
 
-        var icon = SceneKit.Panel(card.GameObject, "GoldIcon", Middle, new Vector2(-110f, 60f), new Vector2(110f, 110f), Palette.Gold);
+        var icon = SceneKit.Panel(card, "GoldIcon", Middle, new Vector2(-110f, 60f), new Vector2(110f, 110f), Palette.Gold);
         icon.Sprite = "coin";
-        panel._coinText = SceneKit.Label(card.GameObject, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
+        panel._coinText = SceneKit.Label(card, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
         panel._coinText.Bold = true;
         for (int i = 0; i < 5; i++)
         {
-            var coin = SceneKit.Panel(card.GameObject, "FlyingCoin", Middle, new Vector2(-110f + (i * 12f), 60f), new Vector2(70f, 70f), Palette.Gold);
+            var coin = SceneKit.Panel(card, "FlyingCoin", Middle, new Vector2(-110f + (i * 12f), 60f), new Vector2(70f, 70f), Palette.Gold);
             coin.Sprite = "coin";
             coin.RaycastTarget = false;
             coin.Enabled = false;
             coin.GameObject.AddComponent<CoinUI>();
         }
 
-        panel._adArea = card.GameObject.AddChild("AdArea");
+        panel._adArea = card.AddChild("AdArea");
         panel._adArea.AddComponent<RectTransform>().Stretch();
         panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -110f), new Vector2(520f, 110f), string.Empty, Ad), "EXTRA_GOLD");
         var mini = panel._adArea.AddComponent<MiniGameAmountControl>();
@@ -72,9 +60,26 @@ internal static class Panels
         panel._miniGameAmountControl = mini;
         panel._adArea.SetActive(false);
 
-        panel._nextButton = Localized(SceneKit.Button(card.GameObject, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Go), "NEXT");
+        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Go), "NEXT");
         view.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The frame the fail and win panels share: the root with the panel's component and sound, the hidden view,
+    /// and on it the card with its title.
+    /// </summary>
+    private static (TPanel Panel, GameObject View, GameObject Card) EndCard<TPanel>(Scene scene, string name, AudioClip sound, float height, string title, Color titleColor)
+        where TPanel : Component, new()
+    {
+        var root = Root(scene, name, 20);
+        var panel = root.AddComponent<TPanel>();
+        root.AddComponent<AudioSource>().Clip = sound;
+        var view = View(root);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Card);
+        card.Sprite = "rounded";
+        Title(card.GameObject, title, titleColor);
+        return (panel, view, card.GameObject);
     }
 
     /// <summary>The exit dialog: leave the game, or close the dialog and play on.</summary>

@@ -38,30 +38,30 @@ public static class Cities
     /// <summary>The cities in play order with what each fields; the first is the starting city.</summary>
     public static readonly IReadOnlyList<CityPlan> Plans =
     [
-        new("Arizona", [], []),
-        new("Texas",
+        new("Arizona", 0, [], []),
+        new("Texas", 50,
             [new WavePlan("RecruitData", 5, 1.6f, 1f, new Vector3(-13f, 0f, 6f))],
             [new GroupPlan("RecruitData", 2, new Vector3(8f, 0f, 8f), Idle: true)]),
-        new("Nevada",
+        new("Nevada", 75,
             [new WavePlan("RecruitData", 7, 1.4f, 1f, new Vector3(-13f, 0f, 6f))],
             [new GroupPlan("SoldierData", 3, new Vector3(13f, 0f, -6f), Idle: false)]),
-        new("Utah",
+        new("Utah", 100,
             [new WavePlan("SoldierData", 6, 1.3f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("RecruitData", 6, 1.1f, 3f, new Vector3(-13f, 0f, 6f))],
             [new GroupPlan("SoldierData", 3, new Vector3(8f, 0f, 8f), Idle: true)]),
-        new("Colorado",
+        new("Colorado", 125,
             [new WavePlan("SoldierData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("VeteranData", 4, 2f, 4f, new Vector3(13f, 0f, -6f))],
             [new GroupPlan("GuardData", 3, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 3, new Vector3(12f, 0f, 14f), Idle: false)]),
-        new("Kansas",
+        new("Kansas", 150,
             [new WavePlan("VeteranData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("SoldierData", 8, 1f, 2f, new Vector3(13f, 0f, -6f))],
             [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 4, new Vector3(12f, 0f, 14f), Idle: false)]),
-        new("Ohio",
+        new("Ohio", 175,
             [
                 new WavePlan("VeteranData", 10, 1.1f, 1f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("BruteData", 3, 3f, 5f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("SoldierData", 10, 0.9f, 2f, new Vector3(13f, 0f, -6f)),
             ],
             [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 4, new Vector3(12f, 0f, 14f), Idle: false)]),
-        new("Florida",
+        new("Florida", 200,
             [
                 new WavePlan("VeteranData", 12, 1f, 1f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("BruteData", 6, 2.5f, 4f, new Vector3(-13f, 0f, 6f)),
@@ -69,12 +69,6 @@ public static class Cities
             ],
             [new GroupPlan("GuardData", 5, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 5, new Vector3(12f, 0f, 14f), Idle: false)]),
     ];
-
-    /// <summary>The stored key of a city's stage counter.</summary>
-    public static string StageId(string city) => "City_" + city;
-
-    /// <summary>The stored key of the stage counter of a city's flag.</summary>
-    public static string FlagStageId(string city) => "Flag_" + city;
 
     /// <summary>Registers every city's template under "Levels/" plus its name.</summary>
     public static void Register(Resources resources, GameAssets assets)
@@ -100,7 +94,7 @@ public static class Cities
         {
             bool start = index == 0;
             var save = root.AddComponent<SaveManager>();
-            save._id = StageId(plan.Name);
+            save._id = CityControl.StageKeyPrefix + plan.Name;
 
             var enemyGround = index == 0 ? Conquered : Palette.Ground(index);
             Plane(root, "Ground Look", Vector3.Zero, enemyGround);
@@ -228,7 +222,7 @@ public static class Cities
         // The flag's stages: the enemy's flag until the capture, the player's after it.
         var stages = go.AddChild("Stages");
         var stageSave = stages.AddComponent<SaveManager>();
-        stageSave._id = FlagStageId(name);
+        stageSave._id = Flag.StageKeyPrefix + name;
         GameObject? red = null;
         if (!start)
         {
@@ -362,5 +356,5 @@ public sealed record WavePlan(string Enemy, int Count, float Delay, float Start,
 /// <summary>A group waiting at one place: at a guard post they gather there first (idle), at a camp they go straight to the path.</summary>
 public sealed record GroupPlan(string Enemy, int Count, Vector3 At, bool Idle);
 
-/// <summary>A city: its name (also its template's) and what it fields.</summary>
-public sealed record CityPlan(string Name, WavePlan[] Waves, GroupPlan[] Groups);
+/// <summary>A city's tunables: its name (also its template's), the gold its conquest pays and what it fields.</summary>
+public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupPlan[] Groups);

@@ -103,39 +103,33 @@ public static class Guns
         physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
     }
 
+    /// <summary>
+    /// Stops start-up when a gun of the data names a kind the table lacks; the message names the file, the row
+    /// and the field.
+    /// </summary>
+    public static void CheckKinds(GameAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        for (int row = 0; row < assets.Guns.Count; row++)
+        {
+            string name = assets.Guns[row].gunName;
+            if (!Kinds.ContainsKey(name))
+            {
+                throw new ContentException($"{GameAssets.GunsFile}: guns row {row}: field 'gunName': no gun is named '{name}' (known: {string.Join(", ", Kinds.Keys)}).");
+            }
+        }
+    }
+
     private static void Slot(GameObject holder, GunData data)
     {
         var slot = holder.AddChild(data.gunName);
-        var shooter = data.gunName switch
-        {
-            "Pistol" => (GunShootBase)Shooter<PistolShoot>(slot, data, PistolBullet, 0.22f, "pistol shot"),
-            "Shotgun" => Shooter<ShutGunShoot>(slot, data, ShotgunPellet, 0.55f, "shotgun shot"),
-            "Uzi" => Shooter<UziShoot>(slot, data, UziBullet, 0.3f, "uzi shot"),
-            "Sniper" => Shooter<PistolShoot>(slot, data, SniperBullet, 0.8f, "sniper shot"),
-            _ => throw new ContentException($"{GameAssets.GunsFile}: the gun '{data.Name}' has the gunName '{data.gunName}', which has no slot (Pistol, Shotgun, Uzi, Sniper)."),
-        };
-
+        var kind = Kinds[data.gunName];
+        var shooter = kind.Shooter(slot, data);
         var model = slot.AddChild("Model");
         model.AddComponent<GunRecoil>().Animator = shooter._animator;
-        switch (data.gunName)
+        foreach (var (at, size, color) in kind.Model)
         {
-            case "Pistol":
-                Part(model, new Vector3(0f, 0f, 0.05f), new Vector3(0.09f, 0.12f, 0.26f), Metal);
-                Part(model, new Vector3(0f, -0.1f, -0.02f), new Vector3(0.07f, 0.14f, 0.08f), Grip);
-                break;
-            case "Shotgun":
-                Part(model, new Vector3(0f, 0f, 0.2f), new Vector3(0.09f, 0.09f, 0.7f), Metal);
-                Part(model, new Vector3(0f, -0.04f, -0.22f), new Vector3(0.1f, 0.14f, 0.3f), Wood);
-                break;
-            case "Uzi":
-                Part(model, new Vector3(0f, 0f, 0.08f), new Vector3(0.11f, 0.15f, 0.4f), Metal);
-                Part(model, new Vector3(0f, -0.16f, 0.04f), new Vector3(0.06f, 0.2f, 0.07f), Grip);
-                break;
-            default:
-                Part(model, new Vector3(0f, 0f, 0.25f), new Vector3(0.07f, 0.08f, 1.1f), Metal);
-                Part(model, new Vector3(0f, 0.09f, 0.05f), new Vector3(0.06f, 0.06f, 0.26f), Grip);
-                Part(model, new Vector3(0f, -0.03f, -0.3f), new Vector3(0.09f, 0.14f, 0.28f), Wood);
-                break;
+            Part(model, at, size, color);
         }
 
         slot.SetActive(false);
@@ -144,6 +138,23 @@ public static class Guns
     private static readonly Color Metal = new(0.2f, 0.21f, 0.24f);
     private static readonly Color Grip = new(0.1f, 0.1f, 0.11f);
     private static readonly Color Wood = new(0.45f, 0.3f, 0.18f);
+
+    /// <summary>The kinds of gun by the data's gun name: how the slot's shooter is made and the boxes of its model.</summary>
+    private static readonly Dictionary<string, GunKind> Kinds = new(StringComparer.Ordinal)
+    {
+        ["Pistol"] = new(
+            (slot, data) => Shooter<PistolShoot>(slot, data, PistolBullet, 0.22f, "pistol shot"),
+            [(new(0f, 0f, 0.05f), new(0.09f, 0.12f, 0.26f), Metal), (new(0f, -0.1f, -0.02f), new(0.07f, 0.14f, 0.08f), Grip)]),
+        ["Shotgun"] = new(
+            (slot, data) => Shooter<ShutGunShoot>(slot, data, ShotgunPellet, 0.55f, "shotgun shot"),
+            [(new(0f, 0f, 0.2f), new(0.09f, 0.09f, 0.7f), Metal), (new(0f, -0.04f, -0.22f), new(0.1f, 0.14f, 0.3f), Wood)]),
+        ["Uzi"] = new(
+            (slot, data) => Shooter<UziShoot>(slot, data, UziBullet, 0.3f, "uzi shot"),
+            [(new(0f, 0f, 0.08f), new(0.11f, 0.15f, 0.4f), Metal), (new(0f, -0.16f, 0.04f), new(0.06f, 0.2f, 0.07f), Grip)]),
+        ["Sniper"] = new(
+            (slot, data) => Shooter<PistolShoot>(slot, data, SniperBullet, 0.8f, "sniper shot"),
+            [(new(0f, 0f, 0.25f), new(0.07f, 0.08f, 1.1f), Metal), (new(0f, 0.09f, 0.05f), new(0.06f, 0.06f, 0.26f), Grip), (new(0f, -0.03f, -0.3f), new(0.09f, 0.14f, 0.28f), Wood)]),
+    };
 
     private static void Part(GameObject model, Vector3 at, Vector3 size, Color color)
     {
@@ -209,3 +220,6 @@ public static class Guns
         }
     }
 }
+
+/// <summary>One kind of gun: its slot's shooter and the boxes (place, size, colour) of its model.</summary>
+internal sealed record GunKind(Func<GameObject, GunData, GunShootBase> Shooter, (Vector3 At, Vector3 Size, Color Color)[] Model);

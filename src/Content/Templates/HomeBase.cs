@@ -10,7 +10,7 @@ namespace Conquest.Content;
 /// </summary>
 public static class HomeBase
 {
-    public const string LookId = "BaseLook";
+    public const string LookId = BaseControl.LookKey;
     public const float DriveSpeed = 7f;
 
     private static readonly AnimatorGraph LookGraph = BuildLookGraph();

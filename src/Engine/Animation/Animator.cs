@@ -47,15 +47,10 @@ public sealed class Animator : Component
     /// <summary>The controller it runs. Setting one binds it: the default state and the default parameters.</summary>
     public AnimatorGraph? Controller
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _controller;
-        }
+        get => Alive(_controller);
         set
         {
-            ThrowIfDestroyed();
-            _controller = value;
+            _controller = Alive(value);
             if (value is null)
             {
                 _floats = [];
@@ -78,11 +73,7 @@ public sealed class Animator : Component
     /// <summary>Multiplies the scaled frame time the animator advances by; 0 holds it.</summary>
     public float Speed
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _speed;
-        }
+        get => Alive(_speed);
         set
         {
             ThrowIfDestroyed();
@@ -96,14 +87,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>The state playing now; none without a controller or states.</summary>
-    public AnimatorState? CurrentState
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _state;
-        }
-    }
+    public AnimatorState? CurrentState => Alive(_state);
 
     public string? StateName => CurrentState?.Name;
 
@@ -290,7 +274,7 @@ public sealed class Animator : Component
         _stateTime += step;
         int version = _stateVersion;
         FireEvents(state);
-        if (version == _stateVersion && EnabledState && !Destroyed)
+        if (version == _stateVersion && EnabledState && !IsDestroyed)
         {
             TakeTransition(state);
         }
@@ -375,7 +359,7 @@ public sealed class Animator : Component
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component is Transform || component.Destroyed || Receiver(component.GetType(), animationEvent.MethodName) is not { } invoker)
+            if (component is Transform || component.IsDestroyed || Receiver(component.GetType(), animationEvent.MethodName) is not { } invoker)
             {
                 continue;
             }
@@ -396,7 +380,7 @@ public sealed class Animator : Component
             Log.Error($"Animation event '{animationEvent.MethodName}' of state '{_state?.Name}' on '{go.DisplayName}' has no receiver: no component there has a parameterless method of that name.");
         }
 
-        return version == _stateVersion && EnabledState && !Destroyed;
+        return version == _stateVersion && EnabledState && !IsDestroyed;
     }
 
     private MethodInvoker? Receiver(Type type, string name)

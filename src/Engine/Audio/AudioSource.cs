@@ -31,11 +31,7 @@ public sealed class AudioSource : Component
     /// <summary>The sound it plays. Changing it stops the playing one.</summary>
     public AudioClip? Clip
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _clip;
-        }
+        get => Alive(_clip);
         set
         {
             ThrowIfDestroyed();
@@ -49,11 +45,7 @@ public sealed class AudioSource : Component
 
     public bool Loop
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _loop;
-        }
+        get => Alive(_loop);
         set
         {
             ThrowIfDestroyed();
@@ -71,11 +63,7 @@ public sealed class AudioSource : Component
     /// <summary>0 to 1; values outside are clamped.</summary>
     public float Volume
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _volume;
-        }
+        get => Alive(_volume);
         set
         {
             ThrowIfDestroyed();
@@ -130,14 +118,7 @@ public sealed class AudioSource : Component
     /// How many times playback has started. A host compares it with the count it saw last, so a restart within
     /// one frame is not missed.
     /// </summary>
-    public long PlayCount
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _playCount;
-        }
-    }
+    public long PlayCount => Alive(_playCount);
 
     /// <summary>The volume to play at: <see cref="Volume"/> × the mixer's gain, or 0 while muted.</summary>
     public float EffectiveVolume

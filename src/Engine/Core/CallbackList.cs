@@ -12,31 +12,45 @@ internal enum CallbackKind
 /// <summary>What the world needs to know of a component type, worked out once per type.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private ComponentTypeInfo(int order, bool hasFixedUpdate, bool hasUpdate, bool hasLateUpdate)
+    private readonly int _overridden;
+
+    private ComponentTypeInfo(int order, int overridden)
     {
         Order = order;
-        HasFixedUpdate = hasFixedUpdate;
-        HasUpdate = hasUpdate;
-        HasLateUpdate = hasLateUpdate;
+        _overridden = overridden;
     }
 
     public int Order { get; }
 
-    public bool HasFixedUpdate { get; }
+    public bool HasFixedUpdate => Overrides(Hook.FixedUpdate);
 
-    public bool HasUpdate { get; }
+    public bool HasUpdate => Overrides(Hook.Update);
 
-    public bool HasLateUpdate { get; }
+    public bool HasLateUpdate => Overrides(Hook.LateUpdate);
+
+    /// <summary>Whether the type overrides the hook; calling one it does not would do nothing.</summary>
+    public bool Overrides(Hook hook) => (_overridden & (1 << (int)hook)) != 0;
 
     public static ComponentTypeInfo For(Type type)
     {
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        return new ComponentTypeInfo(order, Overrides(type, nameof(Component.FixedUpdate)), Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate)));
+        int overridden = 0;
+        foreach (var hook in Enum.GetValues<Hook>())
+        {
+            if (Overrides(type, hook))
+            {
+                overridden |= 1 << (int)hook;
+            }
+        }
+
+        return new ComponentTypeInfo(order, overridden);
     }
 
-    private static bool Overrides(Type type, string hook)
+    private static bool Overrides(Type type, Hook hook)
     {
-        var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var declared = typeof(Component).GetMethod(hook.ToString(), Flags)!;
+        var method = type.GetMethod(declared.Name, Flags, [.. declared.GetParameters().Select(p => p.ParameterType)]);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }

@@ -18,7 +18,6 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool StartQueued;
     internal long ReadySequence;
-    internal bool Destroyed;
     internal bool DestroyQueued;
     internal int RoutineCount;
     internal int DelayedCallCount;
@@ -27,14 +26,7 @@ public abstract class Component : EngineObject
     internal int LateUpdateSlot = -1;
     internal ComponentTypeInfo? TypeInfo;
 
-    public GameObject GameObject
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return Owner;
-        }
-    }
+    public GameObject GameObject => Alive(Owner);
 
     public Transform Transform => GameObject.Transform;
 
@@ -65,11 +57,7 @@ public abstract class Component : EngineObject
     /// </summary>
     public bool Enabled
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _enabled;
-        }
+        get => Alive(_enabled);
         set
         {
             ThrowIfDestroyed();
@@ -89,20 +77,11 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _enabled && Owner.ActiveInHierarchyFlag;
-        }
-    }
+    public bool IsActiveAndEnabled => Alive(_enabled) && Owner.ActiveInHierarchyFlag;
 
     internal GameObject Owner => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     internal bool EnabledFlag => _enabled;
-
-    internal override bool DestroyedFlag => Destroyed;
 
     internal override string DisplayName => _gameObject is null ? GetType().Name : $"{_gameObject.DisplayName} ({GetType().Name})";
 

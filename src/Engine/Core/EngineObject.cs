@@ -12,12 +12,10 @@ public abstract class EngineObject
     {
     }
 
-    /// <summary>True once the object was destroyed at the end of a frame (or with its scene).</summary>
-    public bool IsDestroyed => DestroyedFlag;
+    /// <summary>True once the object was destroyed at the end of a frame (or with its scene); set by the lifecycle.</summary>
+    public bool IsDestroyed { get; internal set; }
 
     public abstract World World { get; }
-
-    internal abstract bool DestroyedFlag { get; }
 
     /// <summary>Name used in messages about this object; never throws.</summary>
     internal abstract string DisplayName { get; }
@@ -26,10 +24,20 @@ public abstract class EngineObject
 
     private protected void ThrowIfDestroyed()
     {
-        if (DestroyedFlag)
+        if (IsDestroyed)
         {
             throw new DestroyedObjectException(DisplayName);
         }
+    }
+
+    /// <summary>
+    /// The guard of a member: <paramref name="value"/> when the object is alive, else the destroyed-object
+    /// exception. A getter reads <c>get => Alive(_field)</c>, a setter <c>set => _field = Alive(value)</c>.
+    /// </summary>
+    private protected T Alive<T>(T value)
+    {
+        ThrowIfDestroyed();
+        return value;
     }
 }
 

@@ -14,13 +14,13 @@ public sealed class GameObject : EngineObject
 
     private readonly World _world;
     private string _name;
-    private string _tag = Untagged;
-    private int _layer;
 
+    // The members' values, read unguarded inside the engine.
     internal readonly List<Component> ComponentList = new(4);
+    internal string TagInternal = Untagged;
+    internal int LayerInternal;
     internal bool ActiveSelfFlag = true;
     internal bool ActiveInHierarchyFlag;
-    internal bool Destroyed;
     internal bool DestroyQueued;
     internal Scene? SceneInternal;
 
@@ -38,105 +38,52 @@ public sealed class GameObject : EngineObject
 
     public string Name
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _name;
-        }
+        get => Alive(_name);
         set
         {
-            ThrowIfDestroyed();
-            ArgumentNullException.ThrowIfNull(value);
+            ArgumentNullException.ThrowIfNull(Alive(value), nameof(value));
             _name = value;
         }
     }
 
     public string Tag
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _tag;
-        }
+        get => Alive(TagInternal);
         set
         {
-            ThrowIfDestroyed();
-            ArgumentException.ThrowIfNullOrEmpty(value);
-            _tag = value;
+            ArgumentException.ThrowIfNullOrEmpty(Alive(value), nameof(value));
+            TagInternal = value;
         }
     }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _layer;
-        }
+        get => Alive(LayerInternal);
         set
         {
-            ThrowIfDestroyed();
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfNegative(Alive(value), nameof(value));
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
-            _layer = value;
+            LayerInternal = value;
         }
     }
 
-    public bool ActiveSelf
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return ActiveSelfFlag;
-        }
-    }
+    public bool ActiveSelf => Alive(ActiveSelfFlag);
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return ActiveInHierarchyFlag;
-        }
-    }
+    public bool ActiveInHierarchy => Alive(ActiveInHierarchyFlag);
 
-    public Transform Transform
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return TransformInternal;
-        }
-    }
+    public Transform Transform => Alive(TransformInternal);
 
     /// <summary>The scene the object belongs to; none while a template is being built.</summary>
-    public Scene? Scene
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return SceneInternal;
-        }
-    }
+    public Scene? Scene => Alive(SceneInternal);
 
     internal Transform TransformInternal { get; }
 
     internal World WorldInternal => _world;
 
-    internal override bool DestroyedFlag => Destroyed;
-
     internal override string DisplayName => _name;
 
-    internal string TagInternal => _tag;
-
-    internal int LayerInternal => _layer;
-
-    public bool CompareTag(string tag)
-    {
-        ThrowIfDestroyed();
-        return string.Equals(_tag, tag, StringComparison.Ordinal);
-    }
+    public bool CompareTag(string tag) => string.Equals(Alive(TagInternal), tag, StringComparison.Ordinal);
 
     /// <summary>Activates or deactivates the object; hooks of the affected subtree run before this returns.</summary>
     public void SetActive(bool value)
@@ -307,7 +254,7 @@ public sealed class GameObject : EngineObject
     {
         for (int i = 0; i < ComponentList.Count; i++)
         {
-            if (ComponentList[i] is T match && !ComponentList[i].Destroyed)
+            if (ComponentList[i] is T match && !ComponentList[i].IsDestroyed)
             {
                 return match;
             }
@@ -321,7 +268,7 @@ public sealed class GameObject : EngineObject
     {
         for (int i = 0; i < ComponentList.Count; i++)
         {
-            if (ComponentList[i] is T match && !ComponentList[i].Destroyed)
+            if (ComponentList[i] is T match && !ComponentList[i].IsDestroyed)
             {
                 results.Add(match);
             }

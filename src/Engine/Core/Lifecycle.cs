@@ -19,8 +19,9 @@ namespace Conquest.Engine;
 /// - Destruction (end of frame): disable hooks of the whole subtree, then destroy hooks of the components whose
 ///   creation hook ran, then the objects are detached and marked destroyed, their routines and delayed calls
 ///   dropped, and the world's services told.
-/// Every hook is called through <see cref="Call"/>: an exception is logged with the object's name and that
-/// hook ends; the frame goes on.
+/// Every hook, contact and visibility reports included, is called through the one wrapper, <c>Call</c>: an
+/// exception is logged with the object's name and that hook ends; the frame goes on. Types that do not override
+/// a hook are not called for it.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -92,7 +93,7 @@ internal sealed class Lifecycle
 
     private void Visit(GameObject go, bool parentActive)
     {
-        bool target = go.ActiveSelfFlag && parentActive && !go.Destroyed;
+        bool target = go.ActiveSelfFlag && parentActive && !go.IsDestroyed;
         if (target == go.ActiveInHierarchyFlag)
         {
             return;
@@ -105,7 +106,7 @@ internal sealed class Lifecycle
             for (int i = 0; i < components.Count && go.ActiveInHierarchyFlag; i++)
             {
                 var component = components[i];
-                if (component is Transform || component.Destroyed)
+                if (component is Transform || component.IsDestroyed)
                 {
                     continue;
                 }
@@ -161,7 +162,7 @@ internal sealed class Lifecycle
 
     private void EnsureEnabled(Component component)
     {
-        if (component.EnabledState || component.Destroyed || component is Transform)
+        if (component.EnabledState || component.IsDestroyed || component is Transform)
         {
             return;
         }
@@ -217,7 +218,7 @@ internal sealed class Lifecycle
             foreach (var component in batch)
             {
                 component.StartQueued = false;
-                if (component.Destroyed || component.Started || !component.EnabledState)
+                if (component.IsDestroyed || component.Started || !component.EnabledState)
                 {
                     continue;
                 }
@@ -301,7 +302,7 @@ internal sealed class Lifecycle
 
     public void Destroy(EngineObject? target, float seconds)
     {
-        if (target is null || target.DestroyedFlag)
+        if (target is null || target.IsDestroyed)
         {
             return;
         }
@@ -342,7 +343,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < _timedDestroys.Count; i++)
         {
             var (target, due) = _timedDestroys[i];
-            if (due <= now || target.DestroyedFlag)
+            if (due <= now || target.IsDestroyed)
             {
                 _timedDestroys.RemoveAt(i--);
                 Destroy(target, 0f);
@@ -381,7 +382,7 @@ internal sealed class Lifecycle
 
         foreach (var go in roots)
         {
-            if (!go.Destroyed)
+            if (!go.IsDestroyed)
             {
                 go.TransformInternal.DetachFromCurrentPlace();
                 MarkDestroyed(go);
@@ -391,14 +392,14 @@ internal sealed class Lifecycle
 
     private void DestroyNow(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
 
         DisableTree(go);
         DestroyHooks(go);
-        if (!go.Destroyed)
+        if (!go.IsDestroyed)
         {
             go.TransformInternal.DetachFromCurrentPlace();
             MarkDestroyed(go);
@@ -407,7 +408,7 @@ internal sealed class Lifecycle
 
     private void DestroyNow(Component component)
     {
-        if (component.Destroyed)
+        if (component.IsDestroyed)
         {
             return;
         }
@@ -418,7 +419,7 @@ internal sealed class Lifecycle
             Call(component, Hook.OnDestroy);
         }
 
-        if (!component.Destroyed)
+        if (!component.IsDestroyed)
         {
             component.Owner.ComponentList.Remove(component);
             MarkDestroyed(component);
@@ -427,7 +428,7 @@ internal sealed class Lifecycle
 
     private void DisableTree(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
@@ -454,7 +455,7 @@ internal sealed class Lifecycle
 
     private void DestroyHooks(GameObject go)
     {
-        if (go.Destroyed)
+        if (go.IsDestroyed)
         {
             return;
         }
@@ -463,7 +464,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Awoken && !component.Destroyed && component is not Transform)
+            if (component.Awoken && !component.IsDestroyed && component is not Transform)
             {
                 Call(component, Hook.OnDestroy);
             }
@@ -486,7 +487,7 @@ internal sealed class Lifecycle
     private void MarkDestroyed(GameObject go)
     {
         go.ActiveInHierarchyFlag = false;
-        go.Destroyed = true;
+        go.IsDestroyed = true;
         foreach (var component in go.ComponentList)
         {
             MarkDestroyed(component);
@@ -502,7 +503,7 @@ internal sealed class Lifecycle
 
     private void MarkDestroyed(Component component)
     {
-        if (component.Destroyed)
+        if (component.IsDestroyed)
         {
             return;
         }
@@ -519,13 +520,19 @@ internal sealed class Lifecycle
             _world.DelayedCalls.Cancel(component, null);
         }
 
-        component.Destroyed = true;
+        component.IsDestroyed = true;
         Destroyed?.Invoke(component);
     }
 
     // ----- the one wrapper -----
 
-    internal void Call(Component component, Hook hook)
+    /// <summary>Whether calling <paramref name="hook"/> on the component could do anything.</summary>
+    internal bool Listens(Component component, Hook hook) => InfoOf(component).Overrides(hook);
+
+    internal void Call(Component component, Hook hook) => Call(component, hook, null);
+
+    /// <summary>Calls one hook; a contact hook names the other side's collider in <paramref name="other"/>.</summary>
+    internal void Call(Component component, Hook hook, Collider? other)
     {
         try
         {
@@ -557,6 +564,30 @@ internal sealed class Lifecycle
                     break;
                 case Hook.OnApplicationQuit:
                     component.OnApplicationQuit();
+                    break;
+                case Hook.OnTriggerEnter:
+                    component.OnTriggerEnter(other!);
+                    break;
+                case Hook.OnTriggerStay:
+                    component.OnTriggerStay(other!);
+                    break;
+                case Hook.OnTriggerExit:
+                    component.OnTriggerExit(other!);
+                    break;
+                case Hook.OnCollisionEnter:
+                    component.OnCollisionEnter(other!.CollisionReport!);
+                    break;
+                case Hook.OnCollisionStay:
+                    component.OnCollisionStay(other!.CollisionReport!);
+                    break;
+                case Hook.OnCollisionExit:
+                    component.OnCollisionExit(other!.CollisionReport!);
+                    break;
+                case Hook.OnBecameVisible:
+                    component.OnBecameVisible();
+                    break;
+                case Hook.OnBecameInvisible:
+                    component.OnBecameInvisible();
                     break;
             }
         }
@@ -591,4 +622,14 @@ internal enum Hook
     OnDisable,
     OnDestroy,
     OnApplicationQuit,
+
+    // Each kind of contact lists enter, stay and exit in this order: a report picks its hook by offset.
+    OnTriggerEnter,
+    OnTriggerStay,
+    OnTriggerExit,
+    OnCollisionEnter,
+    OnCollisionStay,
+    OnCollisionExit,
+    OnBecameVisible,
+    OnBecameInvisible,
 }

@@ -29,11 +29,7 @@ public sealed class Transform : Component
 
     public Transform? Parent
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _parent;
-        }
+        get => Alive(_parent);
         set => SetParent(value);
     }
 
@@ -52,14 +48,7 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return ChildList.Count;
-        }
-    }
+    public int ChildCount => Alive(ChildList.Count);
 
     public Transform GetChild(int index)
     {
@@ -143,7 +132,7 @@ public sealed class Transform : Component
         ThrowIfDestroyed();
         if (parent is not null)
         {
-            if (parent.Destroyed || parent.Owner.Destroyed)
+            if (parent.IsDestroyed || parent.Owner.IsDestroyed)
             {
                 throw new DestroyedObjectException(parent.DisplayName);
             }
@@ -222,26 +211,17 @@ public sealed class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _localPosition;
-        }
+        get => Alive(_localPosition);
         set
         {
-            ThrowIfDestroyed();
-            _localPosition = value;
+            _localPosition = Alive(value);
             MarkDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _localRotation;
-        }
+        get => Alive(_localRotation);
         set
         {
             ThrowIfDestroyed();
@@ -252,15 +232,10 @@ public sealed class Transform : Component
 
     public Vector3 LocalScale
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _localScale;
-        }
+        get => Alive(_localScale);
         set
         {
-            ThrowIfDestroyed();
-            _localScale = value;
+            _localScale = Alive(value);
             MarkDirty();
         }
     }

@@ -30,15 +30,10 @@ public sealed class LocalizedTextBinding : Component
     /// <summary>The entry shown; none shows nothing and leaves the label as it is.</summary>
     public LocalizedString? StringReference
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _reference;
-        }
+        get => Alive(_reference);
         set
         {
-            ThrowIfDestroyed();
-            _reference = value;
+            _reference = Alive(value);
             if (value is null)
             {
                 _written = false;
@@ -52,16 +47,8 @@ public sealed class LocalizedTextBinding : Component
     /// <summary>The label written; none means the <see cref="Text"/> on this object, looked up at each write.</summary>
     public Text? Target
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _target;
-        }
-        set
-        {
-            ThrowIfDestroyed();
-            _target = value;
-        }
+        get => Alive(_target);
+        set => _target = Alive(value);
     }
 
     /// <summary>Raised with the text just written (empty for a missing entry).</summary>

@@ -48,11 +48,7 @@ public sealed class SplineFollower : Component
     /// <summary>The path followed, or none. A new path is followed from the projection of the current position.</summary>
     public SplinePath? Path
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return LivePath;
-        }
+        get => Alive(LivePath);
         set
         {
             ThrowIfDestroyed();
@@ -85,11 +81,7 @@ public sealed class SplineFollower : Component
     /// <summary>Units per second along the path, 0 or more; may change at any time.</summary>
     public float Speed
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _speed;
-        }
+        get => Alive(_speed);
         set
         {
             ThrowIfDestroyed();
@@ -105,11 +97,7 @@ public sealed class SplineFollower : Component
     /// <summary>The following switch (on by default). Turning it on takes up the place on the path afresh.</summary>
     public bool Follow
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _follow;
-        }
+        get => Alive(_follow);
         set
         {
             ThrowIfDestroyed();
@@ -132,16 +120,8 @@ public sealed class SplineFollower : Component
 
     public FollowDirection Direction
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _direction;
-        }
-        set
-        {
-            ThrowIfDestroyed();
-            _direction = value;
-        }
+        get => Alive(_direction);
+        set => _direction = Alive(value);
     }
 
     /// <summary>Progress along the path, 0 to 1; 0 without a path.</summary>
@@ -184,7 +164,7 @@ public sealed class SplineFollower : Component
         }
     }
 
-    private SplinePath? LivePath => _path is not null && _path.IsAlive ? _path : null;
+    private SplinePath? LivePath => _path.IsAlive() ? _path : null;
 
     private bool CanFollow => EnabledState && _follow && LivePath is not null;
 
@@ -226,7 +206,7 @@ public sealed class SplineFollower : Component
     /// <summary>The path was rebuilt: a subscribed follower standing on it goes back to its percent.</summary>
     internal void PathChanged(SplinePath path)
     {
-        if (_subscribed && _onPath && ReferenceEquals(path, _path) && !Owner.Destroyed && path.Refresh() is { } spline)
+        if (_subscribed && _onPath && ReferenceEquals(path, _path) && !Owner.IsDestroyed && path.Refresh() is { } spline)
         {
             Place(spline);
         }

@@ -36,11 +36,7 @@ public sealed class SplinePath : Component
 
     public PathSpace Space
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _space;
-        }
+        get => Alive(_space);
         set
         {
             ThrowIfDestroyed();
@@ -53,14 +49,7 @@ public sealed class SplinePath : Component
     }
 
     /// <summary>Control points as given, in <see cref="Space"/>.</summary>
-    public int PointCount
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _count;
-        }
-    }
+    public int PointCount => Alive(_count);
 
     /// <summary>The world-space curve, or none while the path has no point.</summary>
     public Spline? Spline
@@ -77,8 +66,6 @@ public sealed class SplinePath : Component
 
     /// <summary>How many times the curve was rebuilt; a follower compares it to see a change.</summary>
     internal int Version { get; private set; }
-
-    internal bool IsAlive => !Destroyed;
 
     public Vector3 GetPoint(int index)
     {
@@ -196,7 +183,7 @@ public sealed class SplinePath : Component
         for (int i = _subscribers.Count - 1; i >= 0; i--)
         {
             var follower = _subscribers[i];
-            if (follower.Destroyed)
+            if (follower.IsDestroyed)
             {
                 _subscribers.RemoveAt(i);
             }

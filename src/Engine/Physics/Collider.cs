@@ -36,26 +36,14 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps and never pushes; a solid collider reports collisions.</summary>
     public bool IsTrigger
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _isTrigger;
-        }
-        set
-        {
-            ThrowIfDestroyed();
-            _isTrigger = value;
-        }
+        get => Alive(_isTrigger);
+        set => _isTrigger = Alive(value);
     }
 
     /// <summary>The centre of the volume in the object's local space.</summary>
     public Vector3 Center
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _center;
-        }
+        get => Alive(_center);
         set
         {
             ThrowIfDestroyed();
@@ -100,11 +88,7 @@ public sealed class SphereCollider : Collider
 
     public float Radius
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _radius;
-        }
+        get => Alive(_radius);
         set
         {
             ThrowIfDestroyed();
@@ -127,11 +111,7 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _size;
-        }
+        get => Alive(_size);
         set
         {
             ThrowIfDestroyed();
@@ -168,11 +148,7 @@ public sealed class CapsuleCollider : Collider
 
     public float Radius
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _radius;
-        }
+        get => Alive(_radius);
         set
         {
             ThrowIfDestroyed();
@@ -182,11 +158,7 @@ public sealed class CapsuleCollider : Collider
 
     public float Height
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _height;
-        }
+        get => Alive(_height);
         set
         {
             ThrowIfDestroyed();

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private Contact[] _current = [];
     private int _currentCount;
 
+    // In the order of each kind's hooks (see Hook).
     private enum ContactEvent
     {
         Enter,
@@ -334,18 +335,19 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        var hook = (contact.Trigger ? Hook.OnTriggerEnter : Hook.OnCollisionEnter) + (int)what;
         var owner = self.Owner;
-        DeliverTo(contact, owner, other, what);
+        DeliverTo(contact, owner, other, hook);
         if (contact.IsLive && FindBody(self) is { } body && !ReferenceEquals(body.Owner, owner))
         {
-            DeliverTo(contact, body.Owner, other, what);
+            DeliverTo(contact, body.Owner, other, hook);
         }
     }
 
-    private void DeliverTo(Contact contact, GameObject listener, Collider other, ContactEvent what)
+    private void DeliverTo(Contact contact, GameObject listener, Collider other, Hook hook)
     {
-        // Components added by a handler hear from the next report on. Calling the empty hook of a component that
-        // does not listen does nothing, the same as skipping it, and costs less than finding out.
+        // Components added by a handler hear from the next report on.
+        var lifecycle = _world.Lifecycle;
         var components = listener.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
@@ -356,61 +358,12 @@ public sealed partial class PhysicsWorld
             }
 
             var component = components[i];
-            if (component.Destroyed)
+            if (!component.IsDestroyed && lifecycle.Listens(component, hook))
             {
-                continue;
-            }
-
-            try
-            {
-                if (contact.Trigger)
-                {
-                    switch (what)
-                    {
-                        case ContactEvent.Enter:
-                            component.OnTriggerEnter(other);
-                            break;
-                        case ContactEvent.Stay:
-                            component.OnTriggerStay(other);
-                            break;
-                        default:
-                            component.OnTriggerExit(other);
-                            break;
-                    }
-                }
-                else
-                {
-                    var collision = other.CollisionReport!;
-                    switch (what)
-                    {
-                        case ContactEvent.Enter:
-                            component.OnCollisionEnter(collision);
-                            break;
-                        case ContactEvent.Stay:
-                            component.OnCollisionStay(collision);
-                            break;
-                        default:
-                            component.OnCollisionExit(collision);
-                            break;
-                    }
-                }
-            }
-            catch (Exception exception)
-            {
-                _world.ReportException(component, HookName(contact.Trigger, what), exception);
+                lifecycle.Call(component, hook, other);
             }
         }
     }
-
-    private static string HookName(bool trigger, ContactEvent what) => (trigger, what) switch
-    {
-        (true, ContactEvent.Enter) => nameof(Component.OnTriggerEnter),
-        (true, ContactEvent.Stay) => nameof(Component.OnTriggerStay),
-        (true, _) => nameof(Component.OnTriggerExit),
-        (false, ContactEvent.Enter) => nameof(Component.OnCollisionEnter),
-        (false, ContactEvent.Stay) => nameof(Component.OnCollisionStay),
-        _ => nameof(Component.OnCollisionExit),
-    };
 
     private readonly record struct CellEntry(int Index, int X, int Z);
 

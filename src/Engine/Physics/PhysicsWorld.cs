@@ -175,29 +175,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // The list is in registration order, so the place is found by halving.
-        int lo = 0;
-        int hi = _colliders.Count - 1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            uint id = _colliders[mid].RegistrationId;
-            if (id == collider.RegistrationId)
-            {
-                _colliders.RemoveAt(mid);
-                break;
-            }
-
-            if (id < collider.RegistrationId)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
+        RemoveRegistered(_colliders, collider.RegistrationId, static c => c.RegistrationId);
         collider.RegistrationId = 0;
         collider.CachedBody = null;
     }
@@ -220,19 +198,29 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        RemoveRegistered(_bodies, body.RegistrationId, static b => b.RegistrationId);
+        body.RegistrationId = 0;
+        body.HasMoveGoal = false;
+        body.HasRotationGoal = false;
+        body.PushDelta = Vector3.Zero;
+    }
+
+    /// <summary>Removes entry <paramref name="id"/> from a list kept in registration order, found by halving.</summary>
+    private static void RemoveRegistered<T>(List<T> list, uint id, Func<T, uint> idOf)
+    {
         int lo = 0;
-        int hi = _bodies.Count - 1;
+        int hi = list.Count - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >>> 1;
-            uint id = _bodies[mid].RegistrationId;
-            if (id == body.RegistrationId)
+            uint found = idOf(list[mid]);
+            if (found == id)
             {
-                _bodies.RemoveAt(mid);
-                break;
+                list.RemoveAt(mid);
+                return;
             }
 
-            if (id < body.RegistrationId)
+            if (found < id)
             {
                 lo = mid + 1;
             }
@@ -241,11 +229,6 @@ public sealed partial class PhysicsWorld
                 hi = mid - 1;
             }
         }
-
-        body.RegistrationId = 0;
-        body.HasMoveGoal = false;
-        body.HasRotationGoal = false;
-        body.PushDelta = Vector3.Zero;
     }
 
     private void OnDestroyed(EngineObject destroyed)

@@ -35,15 +35,10 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body is moved only by code; switching to kinematic stops it.</summary>
     public bool IsKinematic
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _isKinematic;
-        }
+        get => Alive(_isKinematic);
         set
         {
-            ThrowIfDestroyed();
-            _isKinematic = value;
+            _isKinematic = Alive(value);
             if (value)
             {
                 _velocity = Vector3.Zero;
@@ -54,26 +49,14 @@ public sealed class Rigidbody : Component
     /// <summary>Whether gravity accelerates this body while it is simulated.</summary>
     public bool UseGravity
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _useGravity;
-        }
-        set
-        {
-            ThrowIfDestroyed();
-            _useGravity = value;
-        }
+        get => Alive(_useGravity);
+        set => _useGravity = Alive(value);
     }
 
     /// <summary>Units per second; moves a simulated body at each step without a pending move.</summary>
     public Vector3 Velocity
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return _velocity;
-        }
+        get => Alive(_velocity);
         set
         {
             ThrowIfDestroyed();

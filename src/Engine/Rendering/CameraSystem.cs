@@ -196,7 +196,7 @@ public sealed class CameraSystem
         for (int i = 0; i < _leaving.Count; i++)
         {
             var renderer = _leaving[i];
-            if (renderer.Destroyed || renderer.EnabledState || !renderer.IsVisibleFlag)
+            if (renderer.IsDestroyed || renderer.EnabledState || !renderer.IsVisibleFlag)
             {
                 continue; // gone for good, back on (handled below), or told already
             }
@@ -250,31 +250,16 @@ public sealed class CameraSystem
 
     private void Notify(Renderer renderer, bool visible)
     {
+        var lifecycle = _world.Lifecycle;
+        var hook = visible ? Hook.OnBecameVisible : Hook.OnBecameInvisible;
         var components = renderer.Owner.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Destroyed || component is Transform)
+            if (!component.IsDestroyed && lifecycle.Listens(component, hook))
             {
-                continue;
-            }
-
-            // The same wrapper as every other hook: an exception is logged with the object's name, the pass goes on.
-            try
-            {
-                if (visible)
-                {
-                    component.OnBecameVisible();
-                }
-                else
-                {
-                    component.OnBecameInvisible();
-                }
-            }
-            catch (Exception exception)
-            {
-                _world.ReportException(component, visible ? nameof(Component.OnBecameVisible) : nameof(Component.OnBecameInvisible), exception);
+                lifecycle.Call(component, hook);
             }
         }
     }

@@ -14,14 +14,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>Whether a camera saw it at the last visibility pass.</summary>
-    public bool IsVisible
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return IsVisibleFlag;
-        }
-    }
+    public bool IsVisible => Alive(IsVisibleFlag);
 
     /// <summary>The world-space box around what it draws, as it is now.</summary>
     public Bounds Bounds

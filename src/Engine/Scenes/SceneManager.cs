@@ -129,7 +129,7 @@ public sealed class SceneManager
         scene.IsLive = true;
         foreach (var root in scene.GetRootObjects())
         {
-            if (!root.Destroyed)
+            if (!root.IsDestroyed)
             {
                 _world.Lifecycle.RefreshFrom(root);
             }

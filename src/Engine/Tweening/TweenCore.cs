@@ -59,7 +59,7 @@ internal sealed class TweenCore
 
     public Action? Completed;
 
-    public bool IsRunning => Alive && !(Target?.DestroyedFlag ?? false);
+    public bool IsRunning => Alive && !(Target?.IsDestroyed ?? false);
 
     public bool IsRotation => Kind is TweenKind.Rotate or TweenKind.RotateLocal;
 

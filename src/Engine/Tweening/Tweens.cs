@@ -272,7 +272,7 @@ public sealed class Tweens
                 continue;
             }
 
-            if (core.Target is { DestroyedFlag: true })
+            if (core.Target is { IsDestroyed: true })
             {
                 core.Alive = false;
             }
@@ -290,7 +290,7 @@ public sealed class Tweens
 
     private static void Validate(EngineObject target, World world, float duration)
     {
-        if (target.DestroyedFlag)
+        if (target.IsDestroyed)
         {
             throw new DestroyedObjectException(target.DisplayName);
         }
@@ -351,8 +351,8 @@ public sealed class Tweens
     {
         var component = core.Target switch
         {
-            Component c when !c.Destroyed => c,
-            GameObject go when !go.Destroyed => go.TransformInternal,
+            Component c when !c.IsDestroyed => c,
+            GameObject go when !go.IsDestroyed => go.TransformInternal,
             _ => null,
         };
         _world.ReportException(component, "tween", exception);

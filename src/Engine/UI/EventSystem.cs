@@ -178,7 +178,7 @@ public sealed class EventSystem
             var components = t.Owner.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is T handler && components[i] is { Destroyed: false, EnabledFlag: true })
+                if (components[i] is T handler && components[i] is { IsDestroyed: false, EnabledFlag: true })
                 {
                     return handler;
                 }
@@ -189,7 +189,7 @@ public sealed class EventSystem
     }
 
     private static bool IsLive(object? handler) =>
-        handler is Component { Destroyed: false, EnabledFlag: true } component && component.Owner.ActiveInHierarchyFlag;
+        handler is Component { IsDestroyed: false, EnabledFlag: true } component && component.Owner.ActiveInHierarchyFlag;
 
     private static Graphic? Hit(Transform transform, ScreenRect parentRect, float scale, Vector2 point, bool root)
     {
@@ -218,7 +218,7 @@ public sealed class EventSystem
         var components = go.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic { Destroyed: false, EnabledFlag: true, RaycastTarget: true } graphic)
+            if (components[i] is Graphic { IsDestroyed: false, EnabledFlag: true, RaycastTarget: true } graphic)
             {
                 return graphic;
             }
@@ -315,7 +315,7 @@ public sealed class EventSystem
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Destroyed: false, EnabledFlag: true } graphic)
+            if (components[i] is Graphic { IsDestroyed: false, EnabledFlag: true } graphic)
             {
                 visitor.VisitGraphic(graphic, rect, scale, state.Alpha);
             }

@@ -15,7 +15,7 @@ internal readonly record struct GroupState(float Alpha, bool Interactable, bool 
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is CanvasGroup { Destroyed: false, EnabledFlag: true } group)
+            if (components[i] is CanvasGroup { IsDestroyed: false, EnabledFlag: true } group)
             {
                 state = new GroupState(state.Alpha * group.Alpha, state.Interactable && group.Interactable, state.BlocksRaycasts && group.BlocksRaycasts);
             }
@@ -47,7 +47,7 @@ internal static class UiLayout
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is T match && !components[i].Destroyed)
+            if (components[i] is T match && !components[i].IsDestroyed)
             {
                 return match;
             }
@@ -92,7 +92,7 @@ internal static class UiLayout
     {
         rect = default;
         scale = 0f;
-        if (canvas.Destroyed || !canvas.EnabledFlag || !canvas.Owner.ActiveInHierarchyFlag)
+        if (canvas.IsDestroyed || !canvas.EnabledFlag || !canvas.Owner.ActiveInHierarchyFlag)
         {
             return false;
         }
@@ -106,7 +106,7 @@ internal static class UiLayout
         }
 
         var camera = canvas.Owner.WorldInternal.Cameras.Main;
-        if (camera is null || camera.Destroyed || !camera.EnabledFlag || !camera.Owner.ActiveInHierarchyFlag)
+        if (camera is null || camera.IsDestroyed || !camera.EnabledFlag || !camera.Owner.ActiveInHierarchyFlag)
         {
             return false;
         }
@@ -143,7 +143,7 @@ internal static class UiLayout
     {
         rect = default;
         scale = 0f;
-        if (transform.Destroyed)
+        if (transform.IsDestroyed)
         {
             return false;
         }

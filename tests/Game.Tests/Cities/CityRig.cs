@@ -71,22 +71,9 @@ internal sealed class CityRig
         eye.AddComponent<Camera>();
 
         var managers = scene.CreateObject("managers");
-        var rank = managers.AddChild("rank");
-        rank.SetActive(false);
-        rank.AddComponent<RankManager>()._playerData = assets.Player;
-        rank.SetActive(true);
-        managers.AddChild("gold").AddComponent<GoldPoolManager>().template = new Prefab("gold", root => root.SetActive(false));
-        managers.AddChild("money").AddComponent<MoneyPoolManager>().template = new Prefab("money", root => root.SetActive(false));
+        FightManagers.Build(managers, assets.Player, new Prefab("gold", root => root.SetActive(false)), new Prefab("money", root => root.SetActive(false)));
         managers.AddChild("tracker").AddComponent<EnemyManager>();
         managers.AddChild("progress").AddComponent<LevelProgressManager>();
-        var effects = managers.AddChild("flag effects").AddComponent<FlagParticlePoolManager>();
-        var effect = effects.GameObject.AddChild("fireworks");
-        effect.AddComponent<ParticleEffect>();
-        effect.SetActive(false);
-        effects.templateObject = effect;
-        effects._flagDown = Sound(effects.GameObject, "down");
-        effects._fireWorks = Sound(effects.GameObject, "fireworks");
-        effects._attackSound = Sound(effects.GameObject, "attack");
 
         var levels = scene.CreateObject("LevelManager");
         levels.AddComponent<LevelManager>().levelWinCoins = new int[names.Count];
@@ -112,12 +99,5 @@ internal sealed class CityRig
         body.Radius = 0.45f;
         body.Height = 1.8f;
         body.Center = new Vector3(0f, 0.9f, 0f);
-    }
-
-    private static AudioSource Sound(GameObject on, string clip)
-    {
-        var source = on.AddComponent<AudioSource>();
-        source.Clip = new AudioClip(clip, 0.2f);
-        return source;
     }
 }

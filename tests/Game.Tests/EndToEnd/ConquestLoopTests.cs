@@ -61,7 +61,7 @@ public class ConquestLoopTests
     }
 
     /// <summary>Opens the next city from the current one's attack zone, wins it, takes its flag and closes the win panel.</summary>
-    private static Vector3 Conquer(Pilot pilot, int conquest)
+    internal static Vector3 Conquer(Pilot pilot, int conquest)
     {
         var levels = pilot.Levels;
         var zone = levels.currentCity!.flag!.GetComponent<Flag>()!._attackCanvas!;

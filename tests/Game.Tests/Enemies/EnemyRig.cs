@@ -49,17 +49,12 @@ internal sealed class EnemyRig
             rig.AddPath();
         }
 
-        var rank = world.CreateObject("rank");
-        rank.SetActive(false);
-        rank.AddComponent<RankManager>()._playerData = new PlayerData
+        var player = new PlayerData
         {
             Name = "RigPlayer",
             levelDatas = [new PlayerLevelDatas { health = 100f, needRank = 1000 }, new PlayerLevelDatas { health = 120f, needRank = 2000 }],
         };
-        rank.SetActive(true);
-
-        world.CreateObject("gold pool").AddComponent<GoldPoolManager>().template = rig.Pickup("gold");
-        world.CreateObject("money pool").AddComponent<MoneyPoolManager>().template = rig.Pickup("money");
+        FightManagers.Build(world.CreateObject("managers"), player, rig.Pickup("gold"), rig.Pickup("money"));
         world.CreateObject("tracker").AddComponent<EnemyManager>();
         world.CreateObject("progress").AddComponent<LevelProgressManager>().enemyCount = 1000;
         world.Step(0.02f);

@@ -17,6 +17,8 @@ public sealed class BaseCamera : Component
     protected override void Awake()
     {
         _camera = GetComponent<VirtualCamera>();
+
+        // Kept for the whole scene; the bus is cleared at its end.
         EventManager.OnBaseFail.AddListener(IncreasePriority);
         EventManager.OnCompleteLevel.AddListener(IncreasePriority);
         EventManager.OnBaseTransportComplete.AddListener(DecreasePriority);

@@ -15,6 +15,7 @@ public sealed class MiniMapCamera : Component
 
     protected override void Start()
     {
+        // Kept for the whole scene; the bus is cleared at its end.
         EventManager.OnShowWinPanel.AddListener(SetCamera);
         EventManager.OnFail.AddListener(SetCamera);
         EventManager.OnStartNextLevel.AddListener(CloseCamera);
@@ -36,5 +37,5 @@ public sealed class UpgradeMiniMapCamera : Component
         }
     }
 
-    protected override void Start() => EventManager.OnChangeUpgradePanel.AddListener(ChangeCamera);
+    protected override void Start() => EventManager.OnChangeUpgradePanel.AddListener(ChangeCamera); // kept for the whole scene
 }

@@ -25,7 +25,7 @@ public sealed class AttackCanvas : Component
         try
         {
             FlagParticlePoolManager.instance?.PlayAttackAudio();
-            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+            var levels = LevelManager.Required;
             await levels.StartNextLevel();
             levels.currentFlag = _flag;
             GameObject.SetActive(false);

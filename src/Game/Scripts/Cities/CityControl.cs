@@ -10,6 +10,9 @@ namespace Conquest.Game;
 /// </summary>
 public class CityControl : Component
 {
+    /// <summary>A city's stage counter is stored under this prefix and the city's name.</summary>
+    public const string StageKeyPrefix = "City_";
+
     /// <summary>The name shown over the city.</summary>
     public Text? _cityName;
 
@@ -35,6 +38,7 @@ public class CityControl : Component
     private SaveManager? _saveManager;
     private LocalizedTextBinding? _binding;
     private FontData? _fontData;
+    private Listeners? _sinceStart;
 
     /// <summary>This city's place among the level manager's children.</summary>
     public int CityIndex => Transform.GetSiblingIndex();
@@ -76,19 +80,18 @@ public class CityControl : Component
     {
         try
         {
-            int index = CityIndex;
-            int level = Levels.Level;
-            if (index <= level + 2)
+            int ahead = Levels.CitiesAhead(CityIndex);
+            if (ahead <= 2)
             {
                 flag?.SetActive(true);
                 _turretAreas?.GameObject.SetActive(true);
-                if (index > level)
+                if (ahead > 0)
                 {
                     _enemyArea?.SetActive(true);
                 }
             }
 
-            if (index <= level - 2)
+            if (ahead <= -2)
             {
                 _turretAreas?.StartCloses();
             }
@@ -123,7 +126,7 @@ public class CityControl : Component
     /// <summary>Shows the conquered ground (the city's second child) and blends it in, once.</summary>
     public void PlayAnim()
     {
-        EventManager.OnChangeGroundColor.RemoveListener(ChangeGroundColor);
+        _sinceStart?.RemoveAll();
         if (Transform.ChildCount > 1)
         {
             Transform.GetChild(1).GameObject.SetActive(true);
@@ -147,7 +150,7 @@ public class CityControl : Component
     protected override void Start()
     {
         EnableEnemyArea();
-        EventManager.OnChangeGroundColor.AddListener(ChangeGroundColor);
+        (_sinceStart = new() { { EventManager.OnChangeGroundColor, ChangeGroundColor } }).AddAll();
         if (_cityName is not null)
         {
             _cityName.Value = Name;
@@ -160,13 +163,13 @@ public class CityControl : Component
         if (_binding is not null)
         {
             _binding.StringReference = localizedString;
-            _binding.TextUpdated.AddListener(SetText);
+            _binding.TextUpdated.AddListener(SetText); // the binding is on this object and lives as long as it
         }
 
         SetText(string.Empty);
     }
 
-    protected override void OnDisable() => EventManager.OnChangeGroundColor.RemoveListener(ChangeGroundColor);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
-    private static LevelManager Levels => LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+    private static LevelManager Levels => LevelManager.Required;
 }

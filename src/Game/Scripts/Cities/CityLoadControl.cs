@@ -21,8 +21,7 @@ public sealed class CityLoadControl : Component
         try
         {
             int index = Transform.GetSiblingIndex();
-            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-            if (index > levels.Level + 1)
+            if (LevelManager.Required.CitiesAhead(index) > 1)
             {
                 return;
             }
@@ -50,7 +49,7 @@ public sealed class CityLoadControl : Component
 
     protected override void Start()
     {
-        EventManager.OnCompleteLevel.AddListener(EnableCity);
+        EventManager.OnCompleteLevel.AddListener(EnableCity); // kept for the whole scene; the bus is cleared at its end
         EnableCity();
     }
 }

@@ -11,6 +11,9 @@ public class Flag : Component
 {
     public const string PlayerTag = "Player";
     public const float NavigationDelay = 2f;
+
+    /// <summary>A flag's stage counter (enemy flag, then the player's) is stored under this prefix and its city's name.</summary>
+    public const string StageKeyPrefix = "Flag_";
     public const float LowerSeconds = 2f;
     public const float RaiseSeconds = 3f;
     public const float RaisedHeight = 3f;
@@ -37,13 +40,15 @@ public class Flag : Component
     /// <summary>Keep the gate point where it was placed instead of at the attack zone.</summary>
     public bool _isCustomGatePoint;
 
+    private Listeners? _sinceStart;
+
     /// <summary>Its city's place among the level manager's children.</summary>
     public int CityIndex => (Transform.Parent ?? throw new InvalidOperationException($"The flag '{Name}' is not in a city.")).GetSiblingIndex();
 
     /// <summary>Listener of the win: the flag of the city just cleared becomes touchable, with the effect over it.</summary>
     public void OpenFlagArea()
     {
-        if (CityIndex != Levels.Level + 1)
+        if (!Levels.IsNext(CityIndex))
         {
             return;
         }
@@ -95,8 +100,8 @@ public class Flag : Component
     protected override void Start()
     {
         int index = CityIndex;
-        int level = Levels.Level;
-        if (index < level)
+        var levels = Levels;
+        if (levels.IsBehind(index))
         {
             // Conquered before the last one: nothing is left to take or to open here.
             _goldMine?.DestroyOldMine();
@@ -108,7 +113,7 @@ public class Flag : Component
             return;
         }
 
-        if (index == level)
+        if (levels.IsCurrent(index))
         {
             if (_collider is not null)
             {
@@ -119,15 +124,10 @@ public class Flag : Component
             _attackCanvas?.SetActive(true);
         }
 
-        EventManager.OnWin.AddListener(OpenFlagArea);
-        EventManager.OnContinue.AddListener(OpenMine);
+        (_sinceStart = new() { { EventManager.OnWin, OpenFlagArea }, { EventManager.OnContinue, OpenMine } }).AddAll();
     }
 
-    protected override void OnDisable()
-    {
-        EventManager.OnWin.RemoveListener(OpenFlagArea);
-        EventManager.OnContinue.RemoveListener(OpenMine);
-    }
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -137,9 +137,9 @@ public class Flag : Component
         }
     }
 
-    private static LevelManager Levels => LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
+    private static LevelManager Levels => LevelManager.Required;
 
-    private static FlagParticlePoolManager Effects => FlagParticlePoolManager.instance ?? throw new InvalidOperationException("No flag effect pool is registered.");
+    private static FlagParticlePoolManager Effects => FlagParticlePoolManager.Required;
 
     /// <summary>The red flag is down: the city is completed and the home base told where to stop.</summary>
     private void FlagLowered()

@@ -14,6 +14,9 @@ public abstract class Coin : Component
     public Collider? _collider;
     public bool _collected;
 
+    /// <summary>The collectors' call this pickup answers while it lies active; each kind fills it in its enable hook.</summary>
+    private protected Listeners? _whileEnabled;
+
     /// <summary>The pickup's collider, taken from its own object when not taken yet (a fresh pickup that never woke).</summary>
     public Collider? GetCollider() => _collider ??= GameObject.GetComponent<Collider>();
 
@@ -43,6 +46,8 @@ public abstract class Coin : Component
 
     /// <summary>One unit of this pickup's currency.</summary>
     protected abstract void Credit();
+
+    protected override void OnDisable() => _whileEnabled?.RemoveAll();
 
     protected override void Awake()
     {
@@ -128,9 +133,7 @@ public sealed class Gold : Coin
 
     protected override void Credit() => CoinManager.instance?.EarnGold();
 
-    protected override void OnEnable() => EventManager.OnCollectGold.AddListener(StartCollect);
-
-    protected override void OnDisable() => EventManager.OnCollectGold.RemoveListener(StartCollect);
+    protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectGold, StartCollect } }).AddAll();
 }
 
 /// <summary>A money pickup: answers the money collectors' call while it lies active in the world.</summary>
@@ -151,7 +154,5 @@ public sealed class Money : Coin
 
     protected override void Credit() => CoinManager.instance?.EarnMoney();
 
-    protected override void OnEnable() => EventManager.OnCollectMoney.AddListener(StartCollect);
-
-    protected override void OnDisable() => EventManager.OnCollectMoney.RemoveListener(StartCollect);
+    protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectMoney, StartCollect } }).AddAll();
 }

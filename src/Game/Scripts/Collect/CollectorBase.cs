@@ -19,6 +19,10 @@ public abstract class CollectorBase : Component
     private Routine? _counter;
     private Collider? _collider;
     private Camera? _camera;
+    private Listeners? _sinceAwake;
+
+    /// <summary>What each kind of collector subscribes at its start; taken off with the rest when disabled.</summary>
+    private protected Listeners? _sinceStart;
 
     public virtual void Collect(Collider other)
     {
@@ -74,15 +78,14 @@ public abstract class CollectorBase : Component
     protected override void Awake()
     {
         _collider = GetComponent<Collider>();
-        EventManager.OnFail.AddListener(DisableCollider);
-        EventManager.OnRetry.AddListener(EnableCollider);
+        (_sinceAwake = new() { { EventManager.OnFail, DisableCollider }, { EventManager.OnRetry, EnableCollider } }).AddAll();
         _camera = World.Cameras.Main;
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnFail.RemoveListener(DisableCollider);
-        EventManager.OnRetry.RemoveListener(EnableCollider);
+        _sinceAwake?.RemoveAll();
+        _sinceStart?.RemoveAll();
     }
 
     protected override void OnTriggerEnter(Collider other) => Collect(other);
@@ -101,13 +104,7 @@ public sealed class GoldCollector : CollectorBase
 {
     public void CollectAfterWin() => EventManager.OnCollectGold.Invoke(GameObject);
 
-    protected override void Start() => EventManager.OnTakeFlag.AddListener(CollectAfterWin);
-
-    protected override void OnDisable()
-    {
-        EventManager.OnTakeFlag.RemoveListener(CollectAfterWin);
-        base.OnDisable();
-    }
+    protected override void Start() => (_sinceStart = new() { { EventManager.OnTakeFlag, CollectAfterWin } }).AddAll();
 }
 
 /// <summary>The money collector: when a flag is taken it calls every money pickup lying in the world.</summary>
@@ -115,11 +112,5 @@ public sealed class MoneyCollector : CollectorBase
 {
     public void CollectAfterWin() => EventManager.OnCollectMoney.Invoke(GameObject);
 
-    protected override void Start() => EventManager.OnTakeFlag.AddListener(CollectAfterWin);
-
-    protected override void OnDisable()
-    {
-        EventManager.OnTakeFlag.RemoveListener(CollectAfterWin);
-        base.OnDisable();
-    }
+    protected override void Start() => (_sinceStart = new() { { EventManager.OnTakeFlag, CollectAfterWin } }).AddAll();
 }

@@ -61,7 +61,7 @@ public abstract class EnemyBase : Component, IDamagable
 
     private Action? _onArrived;
     private Action? _onSunk;
-    private Action? _onNuke;
+    private Listeners? _whileEnabled;
     private Vector3 _idleTarget;
     private bool _idleTargetTaken;
     private bool _killCounted;
@@ -176,8 +176,8 @@ public abstract class EnemyBase : Component, IDamagable
         isDead = true;
         try
         {
-            Managers.Enemies._enemies.Remove(this);
-            Managers.Rank.SetRank((int)Data.rank);
+            EnemyManager.Required._enemies.Remove(this);
+            RankManager.Required.SetRank((int)Data.rank);
             Part(_audioSource, "death sound").Play();
             _loopAudio?.Stop();
             Part(_collider, "collider").Enabled = false;
@@ -209,12 +209,12 @@ public abstract class EnemyBase : Component, IDamagable
         var position = Transform.Position;
         for (int i = 0; i < Math.Min(data.gold, MaxPickupsPerKill); i++)
         {
-            Drop(GoldPoolManager.instance, position);
+            Drop<GoldPoolManager>(position);
         }
 
         for (int i = 0; i < Math.Min(data.money, MaxPickupsPerKill); i++)
         {
-            Drop(MoneyPoolManager.instance, position);
+            Drop<MoneyPoolManager>(position);
         }
     }
 
@@ -281,12 +281,12 @@ public abstract class EnemyBase : Component, IDamagable
         _idleTargetTaken = false;
         GoSpline();
         Transform.SetParent(null);
-        EventManager.OnCompletedNuke.AddListener(_onNuke ??= ListenExplossion);
+        (_whileEnabled ??= new() { { EventManager.OnCompletedNuke, ListenExplossion } }).AddAll();
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnCompletedNuke.RemoveListener(_onNuke ??= ListenExplossion);
+        _whileEnabled?.RemoveAll();
         CancelInvoke(nameof(ResetInfo));
         World.Tweens.Kill(GameObject);
     }
@@ -322,7 +322,7 @@ public abstract class EnemyBase : Component, IDamagable
         }
 
         _killCounted = true;
-        Managers.Progress.SetHandler();
+        LevelProgressManager.Required.SetHandler();
     }
 
     /// <summary>
@@ -347,7 +347,7 @@ public abstract class EnemyBase : Component, IDamagable
     /// <summary>The end of the walk: on the path now, in the enemy list, solid, carried by the follower.</summary>
     private void Arrived()
     {
-        Managers.Enemies._enemies.Add(this);
+        EnemyManager.Required._enemies.Add(this);
         Part(_collider, "collider").Enabled = true;
         var follower = Part(splineFollower, "path follower");
         follower.Enabled = true;
@@ -383,11 +383,10 @@ public abstract class EnemyBase : Component, IDamagable
         }
     }
 
-    private void Drop<TPool>(TPool? pool, Vector3 around)
+    private void Drop<TPool>(Vector3 around)
         where TPool : PoolManagerBase<TPool>
     {
-        var manager = pool ?? throw new InvalidOperationException($"No {typeof(TPool).Name} is registered for the drops of '{Name}'.");
-        var pickup = manager.TakeObject(null);
+        var pickup = PoolManagerBase<TPool>.Required.TakeObject(null);
         float r1 = (World.Random.NextSingle() * 6f) - 3f;
         float r2 = (World.Random.NextSingle() * 6f) - 3f;
         pickup.Transform.Position = new Vector3(around.X + r1, 1.2f, around.Z + r2);
@@ -404,15 +403,5 @@ public abstract class EnemyBase : Component, IDamagable
         {
             Log.Warning($"The recovery of the enemy {this} could not finish a step: {failure.Message}");
         }
-    }
-
-    /// <summary>The managers an enemy reports to; a missing one is a failure of the step that needs it.</summary>
-    private static class Managers
-    {
-        public static EnemyManager Enemies => EnemyManager.instance ?? throw new InvalidOperationException("No enemy manager is registered.");
-
-        public static RankManager Rank => RankManager.instance ?? throw new InvalidOperationException("No rank manager is registered.");
-
-        public static LevelProgressManager Progress => LevelProgressManager.instance ?? throw new InvalidOperationException("No level progress manager is registered.");
     }
 }

@@ -11,6 +11,8 @@ public sealed class FreeEnemiesSpawn : Component
     /// <summary>Set when woken.</summary>
     public bool _isEnabled;
 
+    private Listeners? _sinceStart;
+
     /// <summary>
     /// Switches on the enemy of the first child while there is one; each woken enemy leaves. A first child without
     /// an enemy ends the waking, and so does the number of children there were when it began.
@@ -30,7 +32,7 @@ public sealed class FreeEnemiesSpawn : Component
             count++;
         }
 
-        var progress = LevelProgressManager.instance ?? throw new InvalidOperationException($"The spawner '{Name}' finds no level progress manager.");
+        var progress = LevelProgressManager.Required;
         progress.enemyCount += count;
     }
 
@@ -43,9 +45,9 @@ public sealed class FreeEnemiesSpawn : Component
         }
     }
 
-    protected override void Start() => EventManager.OnWin.AddListener(Close);
+    protected override void Start() => (_sinceStart = new() { { EventManager.OnWin, Close } }).AddAll();
 
-    protected override void OnDisable() => EventManager.OnWin.RemoveListener(Close);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -16,7 +16,7 @@ public sealed class IdleEnemySpawn : Component
     public void SetAttack()
     {
         int children = Transform.ChildCount;
-        var progress = LevelProgressManager.instance ?? throw new InvalidOperationException($"The spawner '{Name}' finds no level progress manager.");
+        var progress = LevelProgressManager.Required;
         progress.enemyCount += children;
         for (int pass = 0; pass < children && Transform.ChildCount > 0; pass++)
         {

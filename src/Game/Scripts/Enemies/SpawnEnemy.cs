@@ -39,7 +39,7 @@ public sealed class SpawnEnemy : Component
     {
         var pool = World.CreateObject("Pool", Transform);
         _pool = pool;
-        var progress = LevelProgressManager.instance ?? throw new InvalidOperationException($"The spawner '{Name}' finds no level progress manager.");
+        var progress = LevelProgressManager.Required;
         progress.enemyCount += _enemyCount;
         yield return Wait.Seconds(_startTime);
 

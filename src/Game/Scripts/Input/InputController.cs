@@ -16,6 +16,8 @@ public sealed class InputController : Component
     /// <summary>While set, the direction written is zero.</summary>
     public bool _isClosed;
 
+    private Listeners? _whileEnabled;
+
     private InputData Data => _inputData ?? throw new InvalidOperationException($"The input controller on '{Name}' has no input data.");
 
     public void OpenInput() => _isClosed = false;
@@ -26,25 +28,17 @@ public sealed class InputController : Component
         Data.Direction = Vector3.Zero;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => (_whileEnabled ??= new()
     {
-        EventManager.OnTakeFlag.AddListener(CloseInput);
-        EventManager.OnFail.AddListener(CloseInput);
-        EventManager.OnSendNuke.AddListener(CloseInput);
-        EventManager.OnContinue.AddListener(OpenInput);
-        EventManager.OnRetry.AddListener(OpenInput);
-        EventManager.OnCompletedNuke.AddListener(OpenInput);
-    }
+        { EventManager.OnTakeFlag, CloseInput },
+        { EventManager.OnFail, CloseInput },
+        { EventManager.OnSendNuke, CloseInput },
+        { EventManager.OnContinue, OpenInput },
+        { EventManager.OnRetry, OpenInput },
+        { EventManager.OnCompletedNuke, OpenInput },
+    }).AddAll();
 
-    protected override void OnDisable()
-    {
-        EventManager.OnTakeFlag.RemoveListener(CloseInput);
-        EventManager.OnFail.RemoveListener(CloseInput);
-        EventManager.OnSendNuke.RemoveListener(CloseInput);
-        EventManager.OnContinue.RemoveListener(OpenInput);
-        EventManager.OnRetry.RemoveListener(OpenInput);
-        EventManager.OnCompletedNuke.RemoveListener(OpenInput);
-    }
+    protected override void OnDisable() => _whileEnabled?.RemoveAll();
 
     protected override void Start() => Data.ResetData();
 

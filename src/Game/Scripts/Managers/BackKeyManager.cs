@@ -19,6 +19,8 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
     /// <summary>Told true when the exit dialog opens and false when it closes.</summary>
     public Action<bool>? OnExitUIState;
 
+    private Listeners? _sinceStart;
+
     /// <summary>Pushes a panel (the caller shows it) and pauses; a panel already on the stack is left alone.</summary>
     public void SetUI(GameObject panel)
     {
@@ -74,11 +76,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
 
     public void CloseManager() => _isclosed = true;
 
-    protected override void Start()
-    {
-        EventManager.OnRetry.AddListener(OpenManager);
-        EventManager.OnContinue.AddListener(OpenManager);
-    }
+    protected override void Start() => (_sinceStart = new() { { EventManager.OnRetry, OpenManager }, { EventManager.OnContinue, OpenManager } }).AddAll();
 
     protected override void Update()
     {
@@ -100,8 +98,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
     protected override void OnDisable()
     {
         OnExitUIState = null;
-        EventManager.OnRetry.RemoveListener(OpenManager);
-        EventManager.OnContinue.RemoveListener(OpenManager);
+        _sinceStart?.RemoveAll();
     }
 
     private GameObject ExitDialog => exitUI ?? throw new InvalidOperationException($"The back-key manager on '{Name}' has no exit dialog.");

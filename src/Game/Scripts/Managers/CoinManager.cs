@@ -36,6 +36,8 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     public int _flagMoney;
 
+    private Listeners? _sinceStart;
+
     public int Gold
     {
         get => StoredValue.Int(GoldKey, DefaultGold, min: 0);
@@ -129,12 +131,12 @@ public sealed class CoinManager : Singleton<CoinManager>
 
     protected override void Start()
     {
+        // The buttons' listeners stay as long as the buttons, which live with the manager.
         _moneyButton?.OnClick.AddListener(OpenStoreMoneyButton);
         _goldButton?.OnClick.AddListener(OpenStoreGoldButton);
         SetText(_moneyText, Money);
         SetText(_goldText, Gold);
-        EventManager.OnTakeFlag.AddListener(CloseButton);
-        EventManager.OnContinue.AddListener(OpenButton);
+        (_sinceStart = new() { { EventManager.OnTakeFlag, CloseButton }, { EventManager.OnContinue, OpenButton } }).AddAll();
         SpendGold(0);
     }
 
@@ -142,8 +144,7 @@ public sealed class CoinManager : Singleton<CoinManager>
     {
         OnChangeGold.RemoveAllListeners();
         OnChangeMoney.RemoveAllListeners();
-        EventManager.OnTakeFlag.RemoveListener(CloseButton);
-        EventManager.OnContinue.RemoveListener(OpenButton);
+        _sinceStart?.RemoveAll();
     }
 
     private delegate ref int PendingAmount();

@@ -10,13 +10,14 @@ public sealed class DestroyControl : Component
 {
     public int _level;
 
+    private Listeners? _sinceStart;
+
     public void OnDestroyControl()
     {
         try
         {
             var city = Transform.Parent?.Parent ?? throw new InvalidOperationException($"'{Name}' does not sit two levels below a city.");
-            var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-            if (levels.Level - city.GetSiblingIndex() >= _level)
+            if (LevelManager.Required.CitiesAhead(city.GetSiblingIndex()) <= -_level)
             {
                 Destroy(GameObject);
             }
@@ -29,9 +30,9 @@ public sealed class DestroyControl : Component
 
     protected override void Start()
     {
-        EventManager.OnStartNextLevel.AddListener(OnDestroyControl);
+        (_sinceStart = new() { { EventManager.OnStartNextLevel, OnDestroyControl } }).AddAll();
         OnDestroyControl();
     }
 
-    protected override void OnDisable() => EventManager.OnStartNextLevel.RemoveListener(OnDestroyControl);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 }

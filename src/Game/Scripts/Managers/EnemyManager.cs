@@ -19,6 +19,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     // The progress of each entry, read once per pass.
     private double[] _keys = new double[64];
+    private Listeners? _sinceStart;
 
     /// <summary>Listener of the win: the arrow loses its target.</summary>
     public void CloseNavigation() => _navigation?.SetTarget(null);
@@ -61,11 +62,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     protected override void Start()
     {
-        EventManager.OnWin.AddListener(CloseNavigation);
+        (_sinceStart = new() { { EventManager.OnWin, CloseNavigation } }).AddAll();
         StartCoroutine(OrderEnemies());
     }
 
-    protected override void OnDisable() => EventManager.OnWin.RemoveListener(CloseNavigation);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     private IEnumerator<Wait> OrderEnemies()
     {

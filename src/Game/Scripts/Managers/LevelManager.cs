@@ -32,6 +32,21 @@ public sealed class LevelManager : Singleton<LevelManager>
         set => GameServices.Preferences.SetInt(LevelKey, value);
     }
 
+    /// <summary>Whether the last city is conquered: the game is won.</summary>
+    public bool IsLastCity => Level >= Transform.ChildCount - 1;
+
+    /// <summary>How many places the city (by its index among the cities) lies past the current one; negative behind it.</summary>
+    public int CitiesAhead(int city) => city - Level;
+
+    /// <summary>The city at the stored level: the last one conquered, or the starting city.</summary>
+    public bool IsCurrent(int city) => city == Level;
+
+    /// <summary>A city conquered before the current one.</summary>
+    public bool IsBehind(int city) => city < Level;
+
+    /// <summary>The city to be opened and fought next.</summary>
+    public bool IsNext(int city) => city == Level + 1;
+
     /// <summary>The stored city name in upper case (the suffix of analytics events).</summary>
     public static string GetCurrentCityName() =>
         GameServices.Preferences.GetString(CityKey, DefaultCity).ToUpperInvariant();
@@ -102,9 +117,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        if (Level < Transform.ChildCount - 1)
+        if (!IsLastCity)
         {
-            EventManager.OnWin.AddListener(SetState);
+            EventManager.OnWin.AddListener(SetState); // kept until the bus is cleared when this manager goes
             Invoke(nameof(SetCurrentCity), 0.1f);
             return;
         }

@@ -34,6 +34,7 @@ public sealed class LevelProgressManager : Singleton<LevelProgressManager>
     private AudioSource? _audioSource;
     private LocalizedTextBinding? _binding;
     private FontData? _fontData;
+    private Listeners? _sinceStart;
 
     /// <summary>One kill; the one that reaches the total wins the city, then the win sound plays.</summary>
     public void SetHandler()
@@ -101,17 +102,12 @@ public sealed class LevelProgressManager : Singleton<LevelProgressManager>
         localizedString.Table = LocalizedText.Table;
     }
 
-    protected override void Start()
+    protected override void Start() => (_sinceStart = new()
     {
-        EventManager.OnStartNextLevel.AddListener(ShowUI);
-        EventManager.OnWin.AddListener(ResetData);
-        _binding?.TextUpdated.AddListener(SetLocalizationText);
-    }
+        { EventManager.OnStartNextLevel, ShowUI },
+        { EventManager.OnWin, ResetData },
+        { _binding?.TextUpdated, SetLocalizationText },
+    }).AddAll();
 
-    protected override void OnDisable()
-    {
-        EventManager.OnStartNextLevel.RemoveListener(ShowUI);
-        EventManager.OnWin.RemoveListener(ResetData);
-        _binding?.TextUpdated.RemoveListener(SetLocalizationText);
-    }
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 }

@@ -20,6 +20,9 @@ public abstract class Singleton<T> : Component
     public static T? instance =>
         _registered.IsAlive() && GameServices.IsCurrent(_registered.World) ? _registered : null;
 
+    /// <summary>The registered instance, for code that cannot go on without it: none is a failure naming the type.</summary>
+    public static T Required => instance ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered.");
+
     /// <summary>Registers this instance, or destroys the duplicate's object. Overriders call this first.</summary>
     protected override void Awake()
     {

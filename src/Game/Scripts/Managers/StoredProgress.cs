@@ -6,28 +6,43 @@ namespace Conquest.Game;
 public static class StoredProgress
 {
     /// <summary>
-    /// The player's privacy choices. A wipe of progress keeps them: erasing them would silently turn an
-    /// opted-out player's choice back on.
+    /// Deletes every stored preference except those <see cref="StoredKeys"/> marks as kept: the player's privacy
+    /// choices, since erasing them would silently turn an opted-out player's choice back on.
     /// </summary>
-    public static readonly IReadOnlyList<string> PrivacyKeys = ["com.tamverogdpr.doNotSell", "com.tamvero.isCustomGdprRegion"];
-
-    /// <summary>Deletes every stored preference except the privacy choices.</summary>
     public static void Wipe(IPreferences preferences)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        var kept = new List<(string Key, int Value)>();
-        foreach (var key in PrivacyKeys)
+        var restores = new List<Action>();
+        foreach (var entry in StoredKeys.All)
         {
-            if (preferences.HasKey(key))
+            if (entry.KeptByWipe && preferences.HasKey(entry.Key))
             {
-                kept.Add((key, preferences.GetInt(key)));
+                restores.Add(Keep(preferences, entry));
             }
         }
 
         preferences.DeleteAll();
-        foreach (var (key, value) in kept)
+        foreach (var restore in restores)
         {
-            preferences.SetInt(key, value);
+            restore();
+        }
+    }
+
+    /// <summary>Reads the entry's value now and returns what writes it back.</summary>
+    private static Action Keep(IPreferences preferences, StoredKey entry)
+    {
+        string key = entry.Key;
+        switch (entry.Type)
+        {
+            case PreferenceKind.Float:
+                float number = preferences.GetFloat(key);
+                return () => preferences.SetFloat(key, number);
+            case PreferenceKind.String:
+                string text = preferences.GetString(key);
+                return () => preferences.SetString(key, text);
+            default:
+                int value = preferences.GetInt(key);
+                return () => preferences.SetInt(key, value);
         }
     }
 }

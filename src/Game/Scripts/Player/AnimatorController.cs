@@ -53,16 +53,17 @@ public sealed class AnimatorController : Component
 
     protected override void Start()
     {
-        EventManager.OnTakeFlag.AddListener(SetDance);
-        EventManager.OnContinue.AddListener(ResetAnim);
-        EventManager.OnRetry.AddListener(SetPosition);
+        (_sinceStart = new()
+        {
+            { EventManager.OnTakeFlag, SetDance },
+            { EventManager.OnContinue, ResetAnim },
+            { EventManager.OnRetry, SetPosition },
+        }).AddAll();
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnTakeFlag.RemoveListener(SetDance);
-        EventManager.OnContinue.RemoveListener(ResetAnim);
-        EventManager.OnRetry.RemoveListener(SetPosition);
+        _sinceStart?.RemoveAll();
     }
 
     protected override void Update()
@@ -71,6 +72,8 @@ public sealed class AnimatorController : Component
         SetAnimation(data.CurrentInfo.speed * 1.25f * Input.Direction.Length());
         SetRotation();
     }
+
+    private Listeners? _sinceStart;
 
     private InputData Input => _inputData ?? throw new InvalidOperationException($"'{Name}' has no input data.");
 }

@@ -13,6 +13,9 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
 {
     public const string PositionXKey = "BasePositionX";
     public const string PositionZKey = "BasePositionZ";
+
+    /// <summary>The stage counter of the base's look (its <see cref="SaveManager"/>).</summary>
+    public const string LookKey = "BaseLook";
     public const string CloseParameter = "close";
 
     public HealthBar? _healthBar;
@@ -30,6 +33,7 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
 
     private AudioSource? _audioSource;
     private SplineFollower? _follower;
+    private Listeners? _sinceStart;
 
     private BaseData Data => _baseData ?? throw new InvalidOperationException($"The home base '{Name}' has no base data.");
 
@@ -148,16 +152,19 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
         base.Awake();
         _audioSource = GetComponent<AudioSource>();
         SetHealth();
-        Data.onLevelUpdate.AddListener(SetHealth);
+        Data.onLevelUpdate.AddListener(SetHealth); // taken off with the data's other listeners when disabled
         SetPosition();
     }
 
     protected override void Start()
     {
-        EventManager.OnCompleteLevel.AddListener(PrepareToGo);
-        EventManager.OnSaveBasePosition.AddListener(SaveBasePosition);
-        EventManager.OnStartNextLevel.AddListener(SendStartEvent);
-        EventManager.OnRetry.AddListener(ResetHealth);
+        (_sinceStart = new()
+        {
+            { EventManager.OnCompleteLevel, PrepareToGo },
+            { EventManager.OnSaveBasePosition, SaveBasePosition },
+            { EventManager.OnStartNextLevel, SendStartEvent },
+            { EventManager.OnRetry, ResetHealth },
+        }).AddAll();
         _follower = GetComponent<SplineFollower>();
         if (_follower is not null)
         {
@@ -170,10 +177,7 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
 
     protected override void OnDisable()
     {
-        EventManager.OnCompleteLevel.RemoveListener(PrepareToGo);
-        EventManager.OnSaveBasePosition.RemoveListener(SaveBasePosition);
-        EventManager.OnStartNextLevel.RemoveListener(SendStartEvent);
-        EventManager.OnRetry.RemoveListener(ResetHealth);
+        _sinceStart?.RemoveAll();
         if (_follower is not null)
         {
             _follower.Enabled = false;
@@ -201,6 +205,7 @@ public sealed class BaseReTryControl : Component
     public const float KillDamage = 500_000f;
 
     private Collider? _collider;
+    private Listeners? _sinceStart;
 
     public void TakeDamage()
     {
@@ -223,10 +228,10 @@ public sealed class BaseReTryControl : Component
     protected override void Start()
     {
         _collider = GetComponent<Collider>();
-        EventManager.OnRetry.AddListener(TakeDamage);
+        (_sinceStart = new() { { EventManager.OnRetry, TakeDamage } }).AddAll();
     }
 
-    protected override void OnDisable() => EventManager.OnRetry.RemoveListener(TakeDamage);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     /// <summary>Also the colliders already in the zone when it opens: they report entering at the next step.</summary>
     protected override void OnTriggerEnter(Collider other)
@@ -245,26 +250,28 @@ public sealed class BaseUpgradeFirstLevel : Component
     public GameObject? _area;
     public GameObject? _circle;
 
+    private Listeners? _sinceStart;
+
     public void OpenUpgrade()
     {
-        EventManager.OnCompleteLevel.RemoveListener(OpenUpgrade);
+        _sinceStart?.RemoveAll();
         Show(true);
         Destroy(this);
     }
 
     protected override void Start()
     {
-        if (LevelManager.instance is not { } levels || levels.Level > 0)
+        if (LevelManager.instance is not { } levels || levels.IsBehind(0))
         {
             Destroy(this);
             return;
         }
 
         Show(false);
-        EventManager.OnCompleteLevel.AddListener(OpenUpgrade);
+        (_sinceStart = new() { { EventManager.OnCompleteLevel, OpenUpgrade } }).AddAll();
     }
 
-    protected override void OnDisable() => EventManager.OnCompleteLevel.RemoveListener(OpenUpgrade);
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     private void Show(bool on)
     {

@@ -25,6 +25,10 @@ public sealed class MoveController : Component
 
     private Routine? _footRoutine;
 
+    // Both stay through a disable and leave when the soldier is destroyed.
+    private Listeners? _sinceAwake;
+    private Listeners? _sinceStart;
+
     private InputData Input => _inputData ?? throw new InvalidOperationException($"'{Name}' has no input data.");
 
     /// <summary>The stored position, stored from the current one on the very first run; movement on.</summary>
@@ -99,12 +103,11 @@ public sealed class MoveController : Component
         if (!_isNPC)
         {
             SetPlayerPosition();
-            EventManager.OnTakeFlag.AddListener(SavePlayerPosition);
-            EventManager.OnRetry.AddListener(SetPlayerPosition);
+            (_sinceAwake = new() { { EventManager.OnTakeFlag, SavePlayerPosition }, { EventManager.OnRetry, SetPlayerPosition } }).AddAll();
         }
     }
 
-    protected override void Start() => EventManager.OnFail.AddListener(Fail);
+    protected override void Start() => (_sinceStart = new() { { EventManager.OnFail, Fail } }).AddAll();
 
     protected override void FixedUpdate() => Move();
 
@@ -123,9 +126,8 @@ public sealed class MoveController : Component
 
     protected override void OnDestroy()
     {
-        EventManager.OnTakeFlag.RemoveListener(SavePlayerPosition);
-        EventManager.OnRetry.RemoveListener(SetPlayerPosition);
-        EventManager.OnFail.RemoveListener(Fail);
+        _sinceAwake?.RemoveAll();
+        _sinceStart?.RemoveAll();
     }
 
     private void StopFootsteps()

@@ -9,6 +9,7 @@ public sealed class Navigation : Component
     public LineRenderer? _lineRenderer;
 
     private Routine? _routine;
+    private Listeners? _sinceStart;
 
     public void ShowFlag(GameObject target)
     {
@@ -58,15 +59,10 @@ public sealed class Navigation : Component
         var line = Line;
         line.Enabled = false;
         line.PositionCount = 2;
-        EventManager.OnShowNavigation.AddListener(ShowFlag);
-        EventManager.OnStartNextLevel.AddListener(CloseNav);
+        (_sinceStart = new() { { EventManager.OnShowNavigation, ShowFlag }, { EventManager.OnStartNextLevel, CloseNav } }).AddAll();
     }
 
-    protected override void OnDisable()
-    {
-        EventManager.OnShowNavigation.RemoveListener(ShowFlag);
-        EventManager.OnStartNextLevel.RemoveListener(CloseNav);
-    }
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     private LineRenderer Line => _lineRenderer ?? throw new InvalidOperationException($"'{Name}' has no line to draw.");
 }

@@ -20,6 +20,8 @@ public sealed class PlayerController : Component, IDamagable
     /// <summary>The detection range; the soldier's own sphere unless the scene names another.</summary>
     public SphereCollider? _sphereCollider;
     private Routine? _regeneration;
+    private Listeners? _sinceAwake;
+    private Listeners? _sinceStart;
 
     private PlayerData Data => playerData ?? throw new InvalidOperationException($"The soldier '{Name}' has no player data.");
 
@@ -91,29 +93,26 @@ public sealed class PlayerController : Component, IDamagable
     {
         _sphereCollider ??= GetComponent<SphereCollider>();
         currentHealth = Data.CurrentInfo.health;
-        Data.onPlayerLevelUpdate.AddListener(UpdatePlayer);
-        EventManager.OnSetWeaponDistance.AddListener(ChangeDistance);
+        (_sinceAwake = new() { { Data.onPlayerLevelUpdate, UpdatePlayer }, { EventManager.OnSetWeaponDistance, ChangeDistance } }).AddAll();
     }
 
     protected override void Start()
     {
-        EventManager.OnTakeFlag.AddListener(StartPartical);
-        EventManager.OnShowWinPanel.AddListener(StopPartical);
-        EventManager.OnStartNextLevel.AddListener(SendEvent);
-        EventManager.OnRetry.AddListener(ResetPlayer);
-        Data.onPlayerLevelUpdate.AddListener(PlayUpgradePartical);
+        (_sinceStart = new()
+        {
+            { EventManager.OnTakeFlag, StartPartical },
+            { EventManager.OnShowWinPanel, StopPartical },
+            { EventManager.OnStartNextLevel, SendEvent },
+            { EventManager.OnRetry, ResetPlayer },
+            { Data.onPlayerLevelUpdate, PlayUpgradePartical },
+        }).AddAll();
         RecoverHealth();
     }
 
     protected override void OnDisable()
     {
-        Data.onPlayerLevelUpdate.RemoveListener(UpdatePlayer);
-        Data.onPlayerLevelUpdate.RemoveListener(PlayUpgradePartical);
-        EventManager.OnSetWeaponDistance.RemoveListener(ChangeDistance);
-        EventManager.OnTakeFlag.RemoveListener(StartPartical);
-        EventManager.OnShowWinPanel.RemoveListener(StopPartical);
-        EventManager.OnStartNextLevel.RemoveListener(SendEvent);
-        EventManager.OnRetry.RemoveListener(ResetPlayer);
+        _sinceAwake?.RemoveAll();
+        _sinceStart?.RemoveAll();
     }
 
     protected override void OnDestroy() => Data.ResetEvent();

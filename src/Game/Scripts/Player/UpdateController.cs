@@ -15,6 +15,8 @@ public sealed class UpdateController : Component
     public PlayerData? _playerData;
     public string _id = string.Empty;
 
+    private Listeners? _whileEnabled;
+
     /// <summary>The stage shown now.</summary>
     public GameObject? _currentObject { get; private set; }
 
@@ -77,10 +79,10 @@ public sealed class UpdateController : Component
         }
 
         DestroyLastChilds();
-        _playerData?.onPlayerLevelUpdate.AddListener(SetUpgrade);
+        (_whileEnabled ??= new() { { _playerData?.onPlayerLevelUpdate, SetUpgrade } }).AddAll();
     }
 
-    protected override void OnDisable() => _playerData?.onPlayerLevelUpdate.RemoveListener(SetUpgrade);
+    protected override void OnDisable() => _whileEnabled?.RemoveAll();
 }
 
 /// <summary>Holds a reference to the soldier's state controller; no behaviour of its own.</summary>

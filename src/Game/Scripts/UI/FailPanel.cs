@@ -18,7 +18,8 @@ public sealed class FailPanel : Component
     public int _reviveCount;
 
     private AudioSource? _audioSource;
-    private bool _listensForInterstitial;
+    private Listeners? _sinceStart;
+    private Listeners? _whileWaitingForInterstitial;
     private bool _opening;
 
     /// <summary>On the fail: one opening per loss, even when the soldier and the base fall together.</summary>
@@ -140,20 +141,19 @@ public sealed class FailPanel : Component
 
     protected override void Start()
     {
-        EventManager.OnFail.AddListener(SetPanel);
-        EventManager.OnBaseFail.AddListener(CloseRevive);
-        AdControl.OnGetRewardedResult.AddListener(GetRewardedResult);
-        _failButton?.OnClick.AddListener(EarnCoin);
-        _retryButton?.OnClick.AddListener(ShowRewardedAd);
+        (_sinceStart = new()
+        {
+            { EventManager.OnFail, SetPanel },
+            { EventManager.OnBaseFail, CloseRevive },
+            { AdControl.OnGetRewardedResult, GetRewardedResult },
+            { _failButton?.OnClick, EarnCoin },
+            { _retryButton?.OnClick, ShowRewardedAd },
+        }).AddAll();
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnFail.RemoveListener(SetPanel);
-        EventManager.OnBaseFail.RemoveListener(CloseRevive);
-        AdControl.OnGetRewardedResult.RemoveListener(GetRewardedResult);
-        _failButton?.OnClick.RemoveListener(EarnCoin);
-        _retryButton?.OnClick.RemoveListener(ShowRewardedAd);
+        _sinceStart?.RemoveAll();
         ListenForInterstitial(false);
         Time.TimeScale = 1f;
     }
@@ -169,19 +169,14 @@ public sealed class FailPanel : Component
 
     private void ListenForInterstitial(bool listen)
     {
-        if (listen == _listensForInterstitial)
-        {
-            return;
-        }
-
-        _listensForInterstitial = listen;
+        _whileWaitingForInterstitial ??= new() { { AdControl.OnCloseInsterstial, GetInterstitialResult } };
         if (listen)
         {
-            AdControl.OnCloseInsterstial.AddListener(GetInterstitialResult);
+            _whileWaitingForInterstitial.AddAll();
         }
         else
         {
-            AdControl.OnCloseInsterstial.RemoveListener(GetInterstitialResult);
+            _whileWaitingForInterstitial.RemoveAll();
         }
     }
 
@@ -200,7 +195,7 @@ public sealed class FailPanel : Component
 
     private GameObject Panel => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : throw new InvalidOperationException($"The fail panel '{Name}' has no panel to show.");
 
-    private static RemoteConfigManager RemoteValues => RemoteConfigManager.instance ?? throw new InvalidOperationException("No remote configuration manager is registered.");
+    private static RemoteConfigManager RemoteValues => RemoteConfigManager.Required;
 
     private static ApplovinControl? Ads => ApplovinControl.instance;
 }

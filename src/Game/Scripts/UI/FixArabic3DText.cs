@@ -52,7 +52,7 @@ public sealed class FixArabic3DText : Component
     {
         _fontData = World.Resources.Load<FontData>(FontData.ResourceName);
         textMesh ??= GetComponent<Text>();
-        GetComponent<LocalizedTextBinding>()?.TextUpdated.AddListener(FixedText);
+        GetComponent<LocalizedTextBinding>()?.TextUpdated.AddListener(FixedText); // the binding is on this object and lives as long as it
     }
 
     protected override void Start() => FixedText(Label.Value);

@@ -18,6 +18,7 @@ public sealed class WinPanel : Component
     public MiniGameAmountControl? _miniGameAmountControl;
 
     private AudioSource? _audioSource;
+    private Listeners? _sinceStart;
 
     public void SetPanel()
     {
@@ -101,8 +102,8 @@ public sealed class WinPanel : Component
     /// <summary>Play goes on, or after the last city the game ends and starts over.</summary>
     public void ClosePanel()
     {
-        var levels = LevelManager.instance ?? throw new InvalidOperationException("No level manager is registered.");
-        if (levels.Level >= levels.Transform.ChildCount - 1)
+        var levels = LevelManager.Required;
+        if (levels.IsLastCity)
         {
             levels.ResetGame();
             if (_nextButton is not null)
@@ -129,19 +130,16 @@ public sealed class WinPanel : Component
 
     protected override void Start()
     {
-        EventManager.OnShowWinPanel.AddListener(SetPanel);
-        _nextButton?.OnClick.AddListener(ClosePanel);
-        _adButton?.OnClick.AddListener(ShowRewarded);
-        AdControl.OnGetRewardedResult.AddListener(GetRewardedResult);
+        (_sinceStart = new()
+        {
+            { EventManager.OnShowWinPanel, SetPanel },
+            { _nextButton?.OnClick, ClosePanel },
+            { _adButton?.OnClick, ShowRewarded },
+            { AdControl.OnGetRewardedResult, GetRewardedResult },
+        }).AddAll();
     }
 
-    protected override void OnDisable()
-    {
-        EventManager.OnShowWinPanel.RemoveListener(SetPanel);
-        _nextButton?.OnClick.RemoveListener(ClosePanel);
-        _adButton?.OnClick.RemoveListener(ShowRewarded);
-        AdControl.OnGetRewardedResult.RemoveListener(GetRewardedResult);
-    }
+    protected override void OnDisable() => _sinceStart?.RemoveAll();
 
     private void SetButtons(bool interactable)
     {
@@ -238,7 +236,7 @@ public sealed class CoinUI : Component
         pos = GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
     }
 
-    protected override void Start() => EventManager.OnEarnWinGold.AddListener(StartMove);
+    protected override void Start() => EventManager.OnEarnWinGold.AddListener(StartMove); // kept as long as the coin lives
 
     private IEnumerator<Wait> Fly()
     {

@@ -5,7 +5,9 @@ namespace Conquest.Game;
 
 /// <summary>
 /// What the soldier's, the natives' and the drone's shooters share: a gun's data, a muzzle whose resting
-/// bullets are the shooter's pool, and the attack state whose first target the bullets aim at.
+/// bullets are the shooter's pool, the attack state whose first target the bullets aim at, and the firing loop
+/// (while enabled: wait the attack delay, then fire a volley, each shot with its flash, recoil and sound). Each
+/// kind of gun gives its volley: its shots, what one shot launches and the spacing between shots.
 /// </summary>
 public abstract class GunShootBase : ShootBase
 {
@@ -39,9 +41,53 @@ public abstract class GunShootBase : ShootBase
 
     protected GunData Data => _gundata ?? throw new InvalidOperationException($"The shooter '{Name}' has no gun data.");
 
+    /// <summary>Shots in one volley.</summary>
+    protected virtual int ShotsPerVolley => 1;
+
+    /// <summary>The wait after each shot of a volley, before its sound; none fires the whole volley in one frame.</summary>
+    protected virtual Wait? ShotSpacing => null;
+
+    /// <summary>Whether the attack delay is read again each time the gun is switched on (else the kind builds it once).</summary>
+    protected virtual bool ReadsDelayWhenEnabled => true;
+
     /// <summary>The waits this kind builds once, at creation.</summary>
     protected virtual void BuildWaits()
     {
+    }
+
+    /// <summary>One shot: what it launches.</summary>
+    protected virtual void Shoot() => LaunchBullet();
+
+    protected sealed override IEnumerator<Wait> Attack()
+    {
+        SetAnimator(true);
+        if (ReadsDelayWhenEnabled)
+        {
+            delay = Wait.Seconds(Data.CurrentInfo.attackDelay);
+        }
+
+        while (true)
+        {
+            if (!Enabled)
+            {
+                _routine = null;
+                yield break;
+            }
+
+            yield return delay;
+            for (int shot = 0; shot < ShotsPerVolley; shot++)
+            {
+                _particle?.Play();
+                _animator?.Restart();
+                Shoot();
+                if (ShotSpacing is { } spacing)
+                {
+                    yield return spacing;
+                }
+
+                _shootSound?.Play();
+            }
+        }
     }
 
     protected override void Awake()

@@ -91,6 +91,7 @@ public partial class GunsController : Component
 
     protected override void Start()
     {
+        // Kept for the whole scene; the bus is cleared at its end.
         EventManager.OnSelectWeapon.AddListener(SelectNewGun);
         EventManager.OnSelectedWeapon.AddListener(SetNewGun);
         EventManager.OnStartNextLevel.AddListener(SendEvent);

@@ -1,5 +1,3 @@
-using Conquest.Engine;
-
 namespace Conquest.Game;
 
 /// <summary>Three pellets in the same frame per attack delay; the delay is read again each time the gun is switched on.</summary>
@@ -7,27 +5,11 @@ public class ShutGunShoot : GunShootBase
 {
     public const int Pellets = 3;
 
-    protected override IEnumerator<Wait> Attack()
+    protected override void Shoot()
     {
-        SetAnimator(true);
-        delay = Wait.Seconds(Data.CurrentInfo.attackDelay);
-        while (true)
+        for (int i = 0; i < Pellets; i++)
         {
-            if (!Enabled)
-            {
-                _routine = null;
-                yield break;
-            }
-
-            yield return delay;
-            for (int i = 0; i < Pellets; i++)
-            {
-                LaunchBullet();
-            }
-
-            _animator?.Restart();
-            _particle?.Play();
-            _shootSound?.Play();
+            LaunchBullet();
         }
     }
 }

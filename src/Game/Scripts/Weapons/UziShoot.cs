@@ -13,29 +13,9 @@ public class UziShoot : GunShootBase
 
     protected Wait _fastAttackDelay;
 
+    protected override int ShotsPerVolley => Burst;
+
+    protected override Wait? ShotSpacing => _fastAttackDelay;
+
     protected override void BuildWaits() => _fastAttackDelay = Wait.Seconds(BurstSpacing);
-
-    protected override IEnumerator<Wait> Attack()
-    {
-        SetAnimator(true);
-        delay = Wait.Seconds(Data.CurrentInfo.attackDelay);
-        while (true)
-        {
-            if (!Enabled)
-            {
-                _routine = null;
-                yield break;
-            }
-
-            yield return delay;
-            for (int i = 0; i < Burst; i++)
-            {
-                _particle?.Play();
-                _animator?.Restart();
-                LaunchBullet();
-                yield return _fastAttackDelay;
-                _shootSound?.Play();
-            }
-        }
-    }
 }

@@ -20,10 +20,11 @@ public class AttackState : PlayerStateBase, IState
 
     protected PlayerStateController? _playerStateController;
 
+    private Listeners? _whileEntered;
+
     public virtual void Enter()
     {
-        EventManager.OnSelectWeapon.AddListener(EnabledWeapon);
-        EventManager.OnRetry.AddListener(RemoveEnemies);
+        (_whileEntered ??= new() { { EventManager.OnSelectWeapon, EnabledWeapon }, { EventManager.OnRetry, RemoveEnemies } }).AddAll();
         Enabled = true;
         _animator?.SetState(AnimationState.Fight);
         EnabledWeapon(0);
@@ -32,8 +33,7 @@ public class AttackState : PlayerStateBase, IState
     public virtual void Exit()
     {
         enemies.Clear();
-        EventManager.OnSelectWeapon.RemoveListener(EnabledWeapon);
-        EventManager.OnRetry.RemoveListener(RemoveEnemies);
+        _whileEntered?.RemoveAll();
         if (_weapon is not null)
         {
             _weapon.Enabled = false;

@@ -68,7 +68,7 @@ public sealed class PlayerStateController : Component
     {
         InitialStates();
         _currentState = _normalState;
-        EventManager.OnRetry.AddListener(SetNormalState);
+        EventManager.OnRetry.AddListener(SetNormalState); // kept as long as the soldier lives
     }
 }
 
