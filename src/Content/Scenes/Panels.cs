@@ -34,6 +34,7 @@ internal static class Panels
         card.Sprite = "rounded";
         Title(card.GameObject, "FAILED", Stop);
         panel._failButton = Localized(SceneKit.Button(card.GameObject, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
+        FlyingCoins(card.GameObject, new Vector2(0f, -220f));
         panel._retryArea = card.GameObject.AddChild("ReviveArea");
         panel._retryArea.AddComponent<RectTransform>().Stretch();
         panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Ad), "REVIVE");
@@ -55,14 +56,7 @@ internal static class Panels
         icon.Sprite = "coin";
         panel._coinText = SceneKit.Label(card.GameObject, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
         panel._coinText.Bold = true;
-        for (int i = 0; i < 5; i++)
-        {
-            var coin = SceneKit.Panel(card.GameObject, "FlyingCoin", Middle, new Vector2(-110f + (i * 12f), 60f), new Vector2(70f, 70f), Palette.Gold);
-            coin.Sprite = "coin";
-            coin.RaycastTarget = false;
-            coin.Enabled = false;
-            coin.GameObject.AddComponent<CoinUI>();
-        }
+        FlyingCoins(card.GameObject, new Vector2(-110f, 60f));
 
         panel._adArea = card.GameObject.AddChild("AdArea");
         panel._adArea.AddComponent<RectTransform>().Stretch();
@@ -93,6 +87,19 @@ internal static class Panels
         keys.exitUI = root;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The coin pictures that fly from a panel to the gold balance when it pays; hidden until then.</summary>
+    private static void FlyingCoins(GameObject card, Vector2 from)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var coin = SceneKit.Panel(card, "FlyingCoin", Middle, from + new Vector2(i * 12f, 0f), new Vector2(70f, 70f), Palette.Gold);
+            coin.Sprite = "coin";
+            coin.RaycastTarget = false;
+            coin.Enabled = false;
+            coin.GameObject.AddComponent<CoinUI>();
+        }
     }
 
     private static GameObject Root(Scene scene, string name, int order)

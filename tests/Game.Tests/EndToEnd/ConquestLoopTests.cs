@@ -84,6 +84,14 @@ public class ConquestLoopTests
             panels.AssertNoneFor(pilot, 10f, "a fresh start");
             Assert.Equal(gold, CoinManager.instance!.Gold);
 
+            int arrivals = 0;
+            EventManager.OnBaseTransportComplete.AddListener(() => arrivals++);
+            Conquer(pilot, 2);
+            game.Run(5f);
+            Assert.Equal(1, arrivals);
+            Assert.Equal(1, panels.Count);
+
+            gold = CoinManager.instance!.Gold;
             var fail = Find<FailPanel>(pilot);
             pilot.Soldier.GetComponent<PlayerController>()!.TakeDamage(float.MaxValue);
             pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
@@ -92,14 +100,8 @@ public class ConquestLoopTests
             panels.Listen();
             panels.AssertNoneFor(pilot, 10f, "a try-again");
             Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance!.Gold);
-
-            int arrivals = 0;
-            EventManager.OnBaseTransportComplete.AddListener(() => arrivals++);
-            Conquer(pilot, 2);
-            game.Run(5f);
-            Assert.Equal(1, arrivals);
-            Assert.Equal(1, panels.Count);
             Assert.Empty(game.Errors);
+            Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Warning); // a clean run, coins and all
         }
     }
 
