@@ -63,6 +63,28 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void The_base_drives_its_route_clear_of_every_flag_pole_and_gold_mine()
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(LevelManager.LevelKey, GameScene.Cities.Count - 2); // every city real
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+        game.Run(0.1f);
+
+        var path = SplineController.GetSpline()!;
+        var route = Enumerable.Range(0, 2001).Select(k => path.Evaluate(k / 2000d) with { Y = 0f }).ToList();
+        var standing = LevelManager.instance!.Transform.GetComponentsInChildren<CityControl>()
+            .SelectMany(city => new[] { city.flag!.Transform, city.GetComponentInChildren<GoldMine>(includeInactive: true)!.Transform })
+            .ToList();
+        Assert.Equal(GameScene.Cities.Count * 2, standing.Count);
+        foreach (var thing in standing)
+        {
+            float clearance = route.Min(p => System.Numerics.Vector3.Distance(p, thing.Position with { Y = 0f }));
+            Assert.True(clearance > 3f, $"{thing.GameObject.Name} of {thing.Parent!.GameObject.Name} stands {clearance:0.0} from the route");
+        }
+    }
+
+    [Fact]
     public void Every_city_has_content_a_ground_and_a_gate()
     {
         using var game = new GameFixture();
