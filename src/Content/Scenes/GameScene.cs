@@ -34,6 +34,7 @@ public static class GameScene
         var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), 50f);
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
         camera.FarClip = 400f;
+        camera.ViewportRect = new ViewRect(0f, 0f, 1f, 1f - Hud.TopBand);
         Layers.Configure(scene.World.Physics);
 
         // The land the cities stand on, so the gaps between them are fields, not sky.
@@ -109,10 +110,10 @@ public static class GameScene
 
     /// <summary>
     /// How far below the middle of the view its target shows, as an angle: the target stands at about 64 % of
-    /// the screen's height from the top, so the way ahead (+Z) fills the screen under the balances and the city
-    /// panel at the top.
+    /// the screen's height from the top (the view lies under the interface's band), so the way ahead (+Z) fills
+    /// the screen under the balances and the city panel.
     /// </summary>
-    public const float TargetBelowMiddleDegrees = 8f;
+    public const float TargetBelowMiddleDegrees = 6.5f;
 
     /// <summary>A fixed view from <paramref name="offset"/>, looking along +Z and down, its target below the middle.</summary>
     private static Quaternion LowView(Vector3 offset)

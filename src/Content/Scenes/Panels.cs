@@ -9,7 +9,10 @@ internal static class Panels
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
-    private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.96f);
+    private static readonly Color Card = new(0.1f, 0.14f, 0.22f);
+
+    /// <summary>How far texts keep from the edges of their card.</summary>
+    private const float Margin = 50f;
     private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
     private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
@@ -18,7 +21,7 @@ internal static class Panels
     public static Image BaseBar(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "BaseBar");
-        var back = SceneKit.Panel(canvas, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 34f), Palette.BarBack);
+        var back = SceneKit.Panel(canvas, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -Hud.BaseBarFromTop), new Vector2(520f, 34f), Palette.BarBack);
         var fill = SceneKit.Panel(back.GameObject, "Fill", Middle, Vector2.Zero, new Vector2(510f, 24f), new Color(0.35f, 0.6f, 1f));
         fill.Type = ImageType.Filled;
         return fill;
@@ -32,7 +35,7 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 760f), Card);
         card.Sprite = "rounded";
-        Title(card.GameObject, "FAILED", Stop);
+        Title(card, "FAILED", Stop);
         panel._failButton = Localized(SceneKit.Button(card.GameObject, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
         FlyingCoins(card.GameObject, new Vector2(0f, -220f));
         panel._retryArea = card.GameObject.AddChild("ReviveArea");
@@ -50,7 +53,7 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 820f), Card);
         card.Sprite = "rounded";
-        Title(card.GameObject, "CONQUERED", Palette.Gold);
+        Title(card, "CONQUERED", Palette.Gold);
 
         var icon = SceneKit.Panel(card.GameObject, "GoldIcon", Middle, new Vector2(-110f, 60f), new Vector2(110f, 110f), Palette.Gold);
         icon.Sprite = "coin";
@@ -78,7 +81,7 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(760f, 520f), Card);
         card.Sprite = "rounded";
-        Title(card.GameObject, "QUIT_QUESTION", Color.White, y: 130f);
+        Title(card, "QUIT_QUESTION", Color.White, y: 110f, height: 240f);
         var world = scene.World;
         Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -120f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
             .OnClick.AddListener(world.RequestQuit);
@@ -118,9 +121,11 @@ internal static class Panels
         return view;
     }
 
-    private static void Title(GameObject card, string key, Color color, float y = 260f)
+    /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
+    private static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
-        var title = SceneKit.Label(card, "Title", Middle, new Vector2(0f, y), new Vector2(760f, 140f), string.Empty, 80f, color);
+        float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
+        var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 72f, color);
         SceneKit.Localize(title, key);
     }
 

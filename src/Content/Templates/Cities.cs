@@ -300,10 +300,15 @@ public static class Cities
         gauge.AddComponent<RectTransform>().SizeDelta = new Vector2(1.4f, 1.4f);
         var back = gauge.AddChild("Back");
         back.AddComponent<RectTransform>().Stretch();
-        back.AddComponent<Image>().Color = new Color(0.1f, 0.13f, 0.2f, 0.7f);
-        var ringImage = gauge.AddChild("Ring");
-        ringImage.AddComponent<RectTransform>().Stretch();
+        var ring = back.AddComponent<Image>();
+        ring.Color = new Color(0.98f, 0.9f, 0.6f);
+        ring.Sprite = "ring";
+        var ringImage = gauge.AddChild("Fill");
+        var fillRect = ringImage.AddComponent<RectTransform>();
+        fillRect.Stretch();
+        fillRect.SizeDelta = new Vector2(-0.3f, -0.3f); // inside the ring
         var slider = ringImage.AddComponent<Image>();
+        slider.Sprite = "disc";
         slider.Color = new Color(0.98f, 0.78f, 0.2f);
         slider.Type = ImageType.Filled;
         slider.FillMethod = FillMethod.Radial360;

@@ -41,10 +41,11 @@ public class GameSceneTests
         var soldier = Assert.Single(game.World.Scenes.ActiveScene.GetRootObjects(), o => o.Name == "Soldier");
         var start = soldier.Transform.Position;
 
-        // Below the middle of the view, so the way ahead shows under the interface at the top.
-        var seen = game.World.Cameras.Main!.WorldToViewportPoint(start);
-        Assert.InRange(1f - seen.Y, 0.6f, 0.66f);
-        Assert.Equal(0.5f, seen.X, 2);
+        // Below the middle of the screen, so the way ahead shows under the interface at the top.
+        var camera = game.World.Cameras.Main!;
+        var seen = camera.ViewportToScreenPoint(camera.WorldToViewportPoint(start));
+        Assert.InRange(1f - (seen.Y / game.World.Screen.Height), 0.6f, 0.66f);
+        Assert.Equal(game.World.Screen.Width / 2f, seen.X, 1);
 
         var press = new System.Numerics.Vector2(270f, 300f);
         game.World.Input.Report(new InputState(true, press, false));
