@@ -28,7 +28,7 @@ internal sealed record Options
           --help              Show this text and exit.
 
         Exit codes: 0 done, 1 crash, 2 bad options, 3 no display, 4 errors logged in a
-        --frames/--screenshot run, 5 screenshot not written.
+        --frames/--screenshot run, 5 screenshot not written, 6 content data broken.
         """;
 
     /// <summary>Where preferences live; null lets the platform choose.</summary>
