@@ -79,7 +79,7 @@ internal static class Panels
     {
         var root = Root(scene, "ExitDialog", 30);
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(760f, 520f), Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 520f), Card);
         card.Sprite = "rounded";
         Title(card, "QUIT_QUESTION", Color.White, y: 110f, height: 240f);
         var world = scene.World;
@@ -125,7 +125,7 @@ internal static class Panels
     private static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
         float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
-        var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 72f, color);
+        var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 64f, color);
         SceneKit.Localize(title, key);
     }
 
