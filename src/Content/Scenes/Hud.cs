@@ -27,7 +27,7 @@ internal static class Hud
         var bandRect = band.GetComponent<RectTransform>()!;
         bandRect.AnchorMin = new Vector2(0f, 1f - TopBand);
         bandRect.AnchorMax = new Vector2(1f, 1f);
-        band.AddComponent<Image>().Color = Palette.PanelDark with { R = 0.07f, G = 0.09f, B = 0.14f };
+        band.AddComponent<Image>().Color = new Color(0.07f, 0.09f, 0.14f);
 
         var gold = Balance(canvas, "Gold", TopLeft, new Vector2(200f, -72f), Palette.Gold);
         coins._goldText = gold.Text;
