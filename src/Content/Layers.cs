@@ -32,6 +32,18 @@ public static class Layers
     public const int Sensor = 12;
 
     /// <summary>
+    /// The home base's kill zone: it sweeps enemies only, so the soldier's body (on the default layer, tagged
+    /// "Player" for the flags and the free enemies' contact) is spared wherever it stands.
+    /// </summary>
+    public const int Sweep = 13;
+
+    /// <summary>
+    /// What shows the player's side to the enemies' sight: colliders tagged "Soldier", met by enemies only, so
+    /// they neither fill attack zones nor take damage.
+    /// </summary>
+    public const int Friendly = 14;
+
+    /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
     /// elsewhere (bullets, pickups) reaches neither unless it is named here.
     /// </summary>
@@ -43,6 +55,8 @@ public static class Layers
         Ignore(physics, Sensor, Sensor, Spawner, Zone);
         Only(physics, Spawner, Ground);
         Only(physics, Zone, Default);
+        Only(physics, Sweep, Enemy);
+        Only(physics, Friendly, Enemy);
     }
 
     private static void Ignore(PhysicsWorld physics, int layer, params ReadOnlySpan<int> others)

@@ -8,9 +8,9 @@ internal static class Palette
     public static readonly Color Gold = new(0.98f, 0.78f, 0.2f);
     public static readonly Color Money = new(0.36f, 0.78f, 0.38f);
     public static readonly Color Ink = new(0.07f, 0.16f, 0.29f);
-    public static readonly Color PanelDark = new(0.1f, 0.13f, 0.2f, 0.85f);
+    public static readonly Color PanelDark = new(0.1f, 0.13f, 0.2f);
     public static readonly Color Bar = new(0.3f, 0.82f, 0.4f);
-    public static readonly Color BarBack = new(0.12f, 0.16f, 0.22f, 0.9f);
+    public static readonly Color BarBack = new(0.12f, 0.16f, 0.22f);
     public static readonly Color Field = new(0.42f, 0.64f, 0.35f);
     public static readonly Color Road = new(0.55f, 0.52f, 0.47f);
 

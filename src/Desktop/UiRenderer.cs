@@ -11,7 +11,9 @@ namespace Conquest.Desktop;
 /// Draws the interface: world-space canvases over the scene (farthest first), then the screen-space canvases
 /// by sorting order, then the joystick while it is held. The engine walks the canvases and gives each graphic
 /// its rectangle; this class only turns that into raylib calls, flipping y (the engine counts from the bottom,
-/// the window from the top). It also installs the text measurer that matches its fonts, so the engine wraps
+/// the window from the top). A few sprite names are shapes: "disc" a circle (its radial fill a sector of it),
+/// "ring" a circle's outline, "arrow" a triangle pointing along the element's turned up axis; any other sprite
+/// is a rounded card. A button that does not take clicks now is drawn dimmed, its label with it. It also installs the text measurer that matches its fonts, so the engine wraps
 /// lines and finds links exactly where the glyphs are drawn. Create it after the window is open and dispose it
 /// before the window closes: it owns the fonts' textures. Drawing allocates nothing.
 /// </summary>
@@ -25,6 +27,10 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     /// <summary>Corner radius of an image that shows a sprite, in canvas units.</summary>
     private const float SpriteCornerRadius = 12f;
+
+    /// <summary>How a button that does not take clicks is tinted (colour and alpha factors), as toolkits draw one.</summary>
+    private const float DisabledShade = 0.7f;
+    private const float DisabledAlpha = 0.5f;
 
     private readonly UiFont _regular;
     private readonly UiFont _bold;
@@ -68,13 +74,14 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     public void VisitGraphic(Graphic graphic, ScreenRect rect, float scale, float groupAlpha)
     {
+        bool dimmed = IsOnInertButton(graphic);
         switch (graphic)
         {
             case Image image:
-                DrawImage(image, rect, scale, groupAlpha);
+                DrawImage(image, rect, scale, dimmed ? groupAlpha * DisabledAlpha : groupAlpha, dimmed);
                 break;
             case Text text:
-                DrawText(text, rect, scale, groupAlpha);
+                DrawText(text, rect, scale, dimmed ? groupAlpha * DisabledAlpha : groupAlpha);
                 break;
         }
     }
@@ -95,7 +102,14 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     private Vector2 ToWindow(Vector2 point) => new(point.X, _screenHeight - point.Y);
 
-    private void DrawImage(Image image, ScreenRect rect, float scale, float groupAlpha)
+    /// <summary>A graphic of a button, or the label on one, while the button ignores clicks.</summary>
+    private static bool IsOnInertButton(Graphic graphic)
+    {
+        var button = graphic.GetComponent<Button>() ?? graphic.Transform.Parent?.GetComponent<Button>();
+        return button is not null && !button.IsInteractableInHierarchy;
+    }
+
+    private void DrawImage(Image image, ScreenRect rect, float scale, float groupAlpha, bool dimmed)
     {
         float alpha = image.Color.A * groupAlpha;
         if (alpha <= 0f || rect.Width <= 0f || rect.Height <= 0f)
@@ -103,11 +117,26 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
             return;
         }
 
-        var color = ToRaylib(image.Color, alpha);
+        var tint = dimmed ? new EngineColor(image.Color.R * DisabledShade, image.Color.G * DisabledShade, image.Color.B * DisabledShade, image.Color.A) : image.Color;
+        var color = ToRaylib(tint, alpha);
         float fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
         if (fill <= 0f)
         {
             return;
+        }
+
+        switch (image.Sprite)
+        {
+            case "disc":
+                DrawDisc(rect, fill < 1f && image.FillMethod == FillMethod.Radial360 ? fill : 1f, image.FillFromEnd, color);
+                return;
+            case "ring":
+                float outer = MathF.Min(rect.Width, rect.Height) / 2f;
+                Raylib.DrawRing(ToWindow(rect.Center), outer * 0.86f, outer, 0f, 360f, 48, color);
+                return;
+            case "arrow":
+                DrawArrow(image, rect, color);
+                return;
         }
 
         if (fill < 1f && image.FillMethod == FillMethod.Radial360)
@@ -182,6 +211,38 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
             float ty = MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : halfHeight / MathF.Abs(direction.Y);
             return centre + (direction * MathF.Min(tx, ty));
         }
+    }
+
+    /// <summary>A disc inscribed in the rectangle, or the part of it a radial fill shows: from twelve o'clock, clockwise (anticlockwise from the end).</summary>
+    private void DrawDisc(ScreenRect rect, float fill, bool fromEnd, Color color)
+    {
+        float radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        var centre = ToWindow(rect.Center);
+        if (fill >= 1f)
+        {
+            Raylib.DrawCircleV(centre, radius, color);
+            return;
+        }
+
+        // raylib's angles run clockwise on the window from three o'clock.
+        float sweep = fill * 360f;
+        float start = fromEnd ? -90f - sweep : -90f;
+        Raylib.DrawCircleSector(centre, radius, start, start + sweep, Math.Max(4, (int)(48 * fill)), color);
+    }
+
+    /// <summary>A triangle filling the rectangle, its tip along the element's up axis as turned on the screen.</summary>
+    private void DrawArrow(Image image, ScreenRect rect, Color color)
+    {
+        var up3 = Vector3.Transform(Vector3.UnitY, image.Transform.Rotation);
+        var up = new Vector2(up3.X, up3.Y);
+        up = up.LengthSquared() > 1e-8f ? Vector2.Normalize(up) : Vector2.UnitY;
+        var side = new Vector2(up.Y, -up.X);
+        var centre = rect.Center;
+        float half = MathF.Min(rect.Width, rect.Height) / 2f;
+        var tip = centre + (up * half);
+        var left = centre - (up * half * 0.7f) - (side * half * 0.8f);
+        var right = centre - (up * half * 0.7f) + (side * half * 0.8f);
+        DrawTriangle(ToWindow(tip), ToWindow(left), ToWindow(right), color);
     }
 
     /// <summary>raylib culls triangles that are not counter-clockwise on the window, so put any triangle that way round.</summary>

@@ -16,7 +16,8 @@ namespace Conquest.Engine;
 ///  4. UI pointer events;
 ///  5. pending starts, <c>Update</c>, routines, delayed calls, tweens, <c>LateUpdate</c>, then the camera rig;
 ///  6. visibility;
-///  7. end of frame: timed destroys that fell due, the destroy queue, then a pending scene switch.
+///  7. end of frame: timed destroys that fell due, the destroy queue, then a pending scene switch, after which
+///     the camera rig runs once more, so the first frame drawn of a new scene is its live camera's view.
 /// The host draws after <see cref="Step"/> returns. While the world steps, its synchronisation context is
 /// current, so an await inside game code resumes on the main thread in a later frame.
 /// </summary>
@@ -152,7 +153,11 @@ public sealed class World : IDisposable
             Cameras.UpdateVisibility();
 
             Lifecycle.FlushDestroys();
-            Scenes.ApplyPending();
+            if (Scenes.ApplyPending())
+            {
+                // The host draws the new scene next: from its live virtual camera, not the main camera's own pose.
+                Cameras.UpdateRig();
+            }
         }
         finally
         {

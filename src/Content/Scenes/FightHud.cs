@@ -15,8 +15,9 @@ internal static class FightHud
     public static void Build(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Fight HUD");
+        canvas.GetComponent<Canvas>()!.SortingOrder = 1; // over the balances' band, under the panels
 
-        var panel = SceneKit.Panel(canvas, "Progress", Top, new Vector2(0f, -330f), new Vector2(560f, 110f), Palette.PanelDark);
+        var panel = SceneKit.Panel(canvas, "Progress", Top, new Vector2(0f, -370f), new Vector2(560f, 110f), Palette.PanelDark);
         panel.Sprite = "rounded";
         var name = SceneKit.Label(panel.GameObject, "City", new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(520f, 50f), string.Empty, 38f, Color.White);
         name.Bold = true;
@@ -27,14 +28,13 @@ internal static class FightHud
         bar.FillAmount = 0f;
         panel.GameObject.SetActive(false);
 
-        // The arrow's element covers the screen, so the arrow turns about the screen's centre.
+        // The arrow's element covers the screen, so the arrow turns about the screen's centre. It stays inside the
+        // world's view, which lies under the balances' band: the two never meet.
         var pointer = SceneKit.Element(canvas, "Navigation", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         pointer.GetComponent<RectTransform>()!.Stretch();
-        var arrow = SceneKit.Panel(pointer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), new Color(0.95f, 0.25f, 0.2f, 0.9f));
-        arrow.Sprite = "rounded";
+        var arrow = SceneKit.Panel(pointer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), new Color(0.95f, 0.25f, 0.2f));
+        arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
-        var tip = SceneKit.Panel(arrow.GameObject, "Tip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f), Color.White);
-        tip.RaycastTarget = false;
         arrow.GameObject.SetActive(false);
         var navigation = pointer.AddComponent<PlaceNavigation>();
         navigation._navigation = arrow.GameObject;

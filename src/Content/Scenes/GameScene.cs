@@ -34,6 +34,7 @@ public static class GameScene
         var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), 50f);
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
         camera.FarClip = 400f;
+        camera.ViewportRect = new ViewRect(0f, 0f, 1f, 1f - Hud.TopBand);
         Layers.Configure(scene.World.Physics);
 
         // The land the cities stand on, so the gaps between them are fields, not sky.
@@ -70,15 +71,15 @@ public static class GameScene
         var playerView = player.AddComponent<VirtualCamera>();
         playerView.Priority = 5;
         playerView.Follow = soldier;
-        playerView.FollowOffset = new Vector3(0f, 17f, -13f);
-        playerView.LookAt = soldier;
+        playerView.FollowOffset = PlayerViewOffset;
+        player.Transform.Rotation = LowView(PlayerViewOffset);
 
         var home = scene.CreateObject("BaseCamera");
         var homeView = home.AddComponent<VirtualCamera>();
         homeView.Priority = BaseCamera.Resting;
         homeView.Follow = homeBase;
-        homeView.FollowOffset = new Vector3(0f, 24f, -18f);
-        homeView.LookAt = homeBase;
+        homeView.FollowOffset = BaseViewOffset;
+        home.Transform.Rotation = LowView(BaseViewOffset);
         home.AddComponent<BaseCamera>();
 
         var minimap = scene.CreateObject("MiniMapCamera");
@@ -99,6 +100,27 @@ public static class GameScene
         upgradeView.Depth = 2;
         upgradeView.Enabled = false;
         upgrade.AddComponent<UpgradeMiniMapCamera>()._camera = upgradeView;
+    }
+
+    /// <summary>Where the player's view stands from the soldier (world axes: it does not turn with the soldier).</summary>
+    public static readonly Vector3 PlayerViewOffset = new(0f, 18f, -12f);
+
+    /// <summary>Where the home base's view stands from the base while it drives.</summary>
+    public static readonly Vector3 BaseViewOffset = new(0f, 24f, -17f);
+
+    /// <summary>
+    /// How far below the middle of the view its target shows, as an angle: the target stands at about 64 % of
+    /// the screen's height from the top (the view lies under the interface's band), so the way ahead (+Z) fills
+    /// the screen under the balances and the city panel.
+    /// </summary>
+    public const float TargetBelowMiddleDegrees = 6.5f;
+
+    /// <summary>A fixed view from <paramref name="offset"/>, looking along +Z and down, its target below the middle.</summary>
+    private static Quaternion LowView(Vector3 offset)
+    {
+        float toTarget = MathF.Atan2(offset.Y, -offset.Z);
+        float pitch = toTarget - (TargetBelowMiddleDegrees * MathF.PI / 180f);
+        return Rotations.LookRotation(new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)));
     }
 
     private static void BuildInput(Scene scene, GameAssets assets)

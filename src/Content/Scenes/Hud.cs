@@ -11,20 +11,34 @@ internal static class Hud
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    /// <summary>
+    /// The band at the top of the screen that holds the balances, the rank and the base's bar, as a fraction of the
+    /// screen's height. The world's view lies below it, so the marker at the edge of the view never meets them.
+    /// </summary>
+    public const float TopBand = 0.09f;
+
+    /// <summary>Where the base's bar sits in the band, from the top, in reference pixels.</summary>
+    public const float BaseBarFromTop = 148f;
+
     public static void Build(Scene scene, CoinManager coins, RankManager rank)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "HUD");
+        var band = SceneKit.Element(canvas, "Band", Top, Vector2.Zero, Vector2.Zero);
+        var bandRect = band.GetComponent<RectTransform>()!;
+        bandRect.AnchorMin = new Vector2(0f, 1f - TopBand);
+        bandRect.AnchorMax = new Vector2(1f, 1f);
+        band.AddComponent<Image>().Color = new Color(0.07f, 0.09f, 0.14f);
 
-        var gold = Balance(canvas, "Gold", TopLeft, new Vector2(200f, -90f), Palette.Gold);
+        var gold = Balance(canvas, "Gold", TopLeft, new Vector2(200f, -72f), Palette.Gold);
         coins._goldText = gold.Text;
         coins._goldButton = gold.Button;
         coins.goldImage = gold.Icon;
 
-        var money = Balance(canvas, "Money", TopRight, new Vector2(-200f, -90f), Palette.Money);
+        var money = Balance(canvas, "Money", TopRight, new Vector2(-200f, -72f), Palette.Money);
         coins._moneyText = money.Text;
         coins._moneyButton = money.Button;
 
-        var panel = SceneKit.Panel(canvas, "Rank", Top, new Vector2(0f, -90f), new Vector2(300f, 110f), Palette.PanelDark);
+        var panel = SceneKit.Panel(canvas, "Rank", Top, new Vector2(0f, -72f), new Vector2(300f, 100f), Palette.PanelDark);
         panel.Sprite = "rounded";
         rank._levelText = SceneKit.Label(panel.GameObject, "Level", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(90f, 90f), "1", 56f, Palette.Gold);
         rank._levelText.Bold = true;

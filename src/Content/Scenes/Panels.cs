@@ -9,7 +9,10 @@ internal static class Panels
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
-    private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.96f);
+    private static readonly Color Card = new(0.1f, 0.14f, 0.22f);
+
+    /// <summary>How far texts keep from the edges of their card.</summary>
+    private const float Margin = 50f;
     private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
     private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
@@ -18,7 +21,7 @@ internal static class Panels
     public static Image BaseBar(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "BaseBar");
-        var back = SceneKit.Panel(canvas, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 34f), Palette.BarBack);
+        var back = SceneKit.Panel(canvas, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -Hud.BaseBarFromTop), new Vector2(520f, 34f), Palette.BarBack);
         var fill = SceneKit.Panel(back.GameObject, "Fill", Middle, Vector2.Zero, new Vector2(510f, 24f), new Color(0.35f, 0.6f, 1f));
         fill.Type = ImageType.Filled;
         return fill;
@@ -28,6 +31,7 @@ internal static class Panels
     {
         var (panel, view, card) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), 760f, "FAILED", Stop);
         panel._failButton = Localized(SceneKit.Button(card, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
+        FlyingCoins(card, new Vector2(0f, -220f));
         panel._retryArea = card.AddChild("ReviveArea");
         panel._retryArea.AddComponent<RectTransform>().Stretch();
         panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Ad), "REVIVE");
@@ -43,14 +47,7 @@ internal static class Panels
         icon.Sprite = "coin";
         panel._coinText = SceneKit.Label(card, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
         panel._coinText.Bold = true;
-        for (int i = 0; i < 5; i++)
-        {
-            var coin = SceneKit.Panel(card, "FlyingCoin", Middle, new Vector2(-110f + (i * 12f), 60f), new Vector2(70f, 70f), Palette.Gold);
-            coin.Sprite = "coin";
-            coin.RaycastTarget = false;
-            coin.Enabled = false;
-            coin.GameObject.AddComponent<CoinUI>();
-        }
+        FlyingCoins(card, new Vector2(-110f, 60f));
 
         panel._adArea = card.AddChild("AdArea");
         panel._adArea.AddComponent<RectTransform>().Stretch();
@@ -78,7 +75,7 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Card);
         card.Sprite = "rounded";
-        Title(card.GameObject, title, titleColor);
+        Title(card, title, titleColor);
         return (panel, view, card.GameObject);
     }
 
@@ -87,9 +84,9 @@ internal static class Panels
     {
         var root = Root(scene, "ExitDialog", 30);
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(760f, 520f), Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 520f), Card);
         card.Sprite = "rounded";
-        Title(card.GameObject, "QUIT_QUESTION", Color.White, y: 130f);
+        Title(card, "QUIT_QUESTION", Color.White, y: 110f, height: 240f);
         var world = scene.World;
         Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -120f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
             .OnClick.AddListener(world.RequestQuit);
@@ -98,6 +95,19 @@ internal static class Panels
         keys.exitUI = root;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The coin pictures that fly from a panel to the gold balance when it pays; hidden until then.</summary>
+    private static void FlyingCoins(GameObject card, Vector2 from)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            var coin = SceneKit.Panel(card, "FlyingCoin", Middle, from + new Vector2(i * 12f, 0f), new Vector2(70f, 70f), Palette.Gold);
+            coin.Sprite = "coin";
+            coin.RaycastTarget = false;
+            coin.Enabled = false;
+            coin.GameObject.AddComponent<CoinUI>();
+        }
     }
 
     private static GameObject Root(Scene scene, string name, int order)
@@ -116,9 +126,11 @@ internal static class Panels
         return view;
     }
 
-    private static void Title(GameObject card, string key, Color color, float y = 260f)
+    /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
+    private static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
-        var title = SceneKit.Label(card, "Title", Middle, new Vector2(0f, y), new Vector2(760f, 140f), string.Empty, 80f, color);
+        float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
+        var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 64f, color);
         SceneKit.Localize(title, key);
     }
 

@@ -26,7 +26,8 @@ public static class Cities
     /// <summary>Where the shared path passes inside a city, from its centre, in the order it runs.</summary>
     public static readonly Vector3[] PathPoints = [new(0f, 0f, -HalfSize - 4f), new(-8f, 0f, -8f), new(8f, 0f, 8f), Gate];
 
-    private static readonly Vector3 FlagAt = new(5f, 0f, HalfSize - 3f);
+    /// <summary>Left of the path, which bends right on its way to the gate: the base's car passes the pole well clear.</summary>
+    private static readonly Vector3 FlagAt = new(-3f, 0f, HalfSize - 2f);
 
     private static readonly Color Conquered = new(0.36f, 0.66f, 0.4f);
     private static readonly Color WallColor = new(0.55f, 0.5f, 0.46f);
@@ -302,10 +303,15 @@ public static class Cities
         gauge.AddComponent<RectTransform>().SizeDelta = new Vector2(1.4f, 1.4f);
         var back = gauge.AddChild("Back");
         back.AddComponent<RectTransform>().Stretch();
-        back.AddComponent<Image>().Color = new Color(0.1f, 0.13f, 0.2f, 0.7f);
-        var ringImage = gauge.AddChild("Ring");
-        ringImage.AddComponent<RectTransform>().Stretch();
+        var ring = back.AddComponent<Image>();
+        ring.Color = new Color(0.98f, 0.9f, 0.6f);
+        ring.Sprite = "ring";
+        var ringImage = gauge.AddChild("Fill");
+        var fillRect = ringImage.AddComponent<RectTransform>();
+        fillRect.Stretch();
+        fillRect.SizeDelta = new Vector2(-0.3f, -0.3f); // inside the ring
         var slider = ringImage.AddComponent<Image>();
+        slider.Sprite = "disc";
         slider.Color = new Color(0.98f, 0.78f, 0.2f);
         slider.Type = ImageType.Filled;
         slider.FillMethod = FillMethod.Radial360;

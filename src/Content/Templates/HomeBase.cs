@@ -60,6 +60,7 @@ public static class HomeBase
         firstLevel._area = area;
 
         var zone = root.AddChild("KillZone");
+        zone.Layer = Layers.Sweep;
         var reach = zone.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
         reach.Radius = 14f;

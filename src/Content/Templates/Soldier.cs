@@ -12,6 +12,9 @@ public static class Soldier
 {
     public const float DropSeconds = 2.4f;
 
+    /// <summary>The tag of the friendly characters, which the enemies' sight looks for and the base's kill zone spares.</summary>
+    public const string SoldierTag = "Soldier";
+
     /// <summary>The drop: set off by "ParachuteOpen"; the landing event at the clip's end ends it.</summary>
     private static readonly AnimatorGraph DropGraph = BuildDropGraph();
 
@@ -36,6 +39,18 @@ public static class Soldier
         var range = sensor.AddComponent<SphereCollider>();
         range.IsTrigger = true;
         range.Radius = 8f;
+
+        // What the free enemies' sight looks for; the body itself keeps the tag "Player" the flags look for. A body
+        // of its own keeps its contacts off the soldier's state machine, which counts enemies in range.
+        var mark = soldier.AddChild("Sight Mark");
+        mark.Tag = SoldierTag;
+        mark.Layer = Layers.Friendly;
+        mark.AddComponent<Rigidbody>().IsKinematic = true;
+        var seen = mark.AddComponent<CapsuleCollider>();
+        seen.IsTrigger = true;
+        seen.Radius = hull.Radius;
+        seen.Height = hull.Height;
+        seen.Center = hull.Center;
 
         var ring = soldier.AddChild("Ring");
         var ringMesh = ring.AddComponent<MeshRenderer>();

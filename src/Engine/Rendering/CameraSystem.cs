@@ -10,7 +10,9 @@ namespace Conquest.Engine;
 /// Its pose drives the main camera. When the live camera changes from one to another, the main camera blends
 /// from where it is at that moment to the new live pose over <see cref="BlendSeconds"/> (eased in and out, in
 /// scaled time unless <see cref="BlendIgnoresTimeScale"/>); the first live camera, or one after a time with
-/// none, cuts. With no live camera the main camera keeps its own pose.
+/// none, cuts, and so does any live camera once the main camera is another one (a newly loaded scene's view
+/// starts where it belongs, not with a blend from the new camera's own pose). With no live camera the main
+/// camera keeps its own pose. The rig also runs right after a scene switch (see <see cref="World"/>).
 ///
 /// Visibility (after the rig): every enabled renderer on an active object is visible while its bounds reach
 /// into the view of at least one enabled camera whose culling mask holds its layer. On a change, every
@@ -31,6 +33,7 @@ public sealed class CameraSystem
     private float _blendSeconds = 0.5f;
 
     private VirtualCamera? _live;
+    private Camera? _drivenMain;
     private bool _blending;
     private float _blendElapsed;
     private float _blendDuration;
@@ -136,10 +139,17 @@ public sealed class CameraSystem
     internal void UpdateRig()
     {
         var best = PickLive();
+        var main = Main;
+        bool sameMain = ReferenceEquals(main, _drivenMain);
+        _drivenMain = main;
+        if (!sameMain)
+        {
+            _blending = false;
+        }
+
         if (!ReferenceEquals(best, _live))
         {
-            var main = Main;
-            if (_live is not null && best is not null && main is not null && _blendSeconds > 0f)
+            if (sameMain && _live is not null && best is not null && main is not null && _blendSeconds > 0f)
             {
                 // From wherever the main camera is now, so a switch in the middle of a blend does not jump.
                 _blending = true;
@@ -165,7 +175,7 @@ public sealed class CameraSystem
         best.ComputePose(out var position, out var rotation);
         best.ApplyPose(position, rotation);
 
-        var camera = Main;
+        var camera = main;
         if (camera is null)
         {
             return;

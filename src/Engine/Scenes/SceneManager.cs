@@ -82,11 +82,12 @@ public sealed class SceneManager
     }
 
     /// <summary>End of frame, after the destroy queue: apply a load that is due.</summary>
-    internal void ApplyPending()
+    /// <summary>The end of a frame: switches to the pending scene when it is due; true when it did.</summary>
+    internal bool ApplyPending()
     {
         if (_pending is not { } pending)
         {
-            return;
+            return false;
         }
 
         if (pending.Operation is { } operation)
@@ -98,13 +99,14 @@ public sealed class SceneManager
 
             if (operation.RequestFrame >= _world.Time.FrameCount || !operation.AllowSceneActivation)
             {
-                return;
+                return false;
             }
         }
 
         _pending = null;
         Switch(pending.BuildIndex);
         pending.Operation?.Complete();
+        return true;
     }
 
     /// <summary>Tears down every scene, kept objects included (the world is closing).</summary>

@@ -113,6 +113,36 @@ public class CameraRigTests
         Rig.AssertNear(Vector3.Zero, main.Transform.Position);
     }
 
+    [Fact]
+    public void The_first_frame_drawn_of_a_loaded_scene_is_its_live_cameras_view_even_after_a_blend_in_the_old_one()
+    {
+        using var w = new World();
+        var view = new Vector3(0, 20, -10);
+        w.Scenes.Register(0, "level", scene =>
+        {
+            Rig.NewCamera(w, new Vector3(0, 90, -90), Quaternion.Identity); // the scene's own pose: a far view
+            Virtual(w, "follow", view, priority: 5);
+        });
+        w.Scenes.LoadScene(0);
+        w.Step(0.02f);
+        AssertShowsTheView();
+
+        // A reload while the live camera of the old scene was blending: the new one starts at its view too.
+        w.Scenes.LoadScene(0);
+        var extra = Virtual(w, "other", new Vector3(40, 0, 0), priority: 9);
+        w.Step(0.02f);
+        Assert.True(extra.IsDestroyed);
+        AssertShowsTheView();
+        w.Step(0.02f);
+        AssertShowsTheView();
+
+        void AssertShowsTheView()
+        {
+            Assert.False(w.Cameras.IsBlending);
+            Rig.AssertNear(view, w.Cameras.Main!.Transform.Position);
+        }
+    }
+
     private static VirtualCamera Virtual(World world, string name, Vector3 position, int priority)
     {
         var go = world.CreateObject(name);

@@ -115,6 +115,12 @@ public class GameSceneTests
         var soldier = Assert.Single(game.World.Scenes.ActiveScene.GetRootObjects(), o => o.Name == "Soldier");
         var start = soldier.Transform.Position;
 
+        // Below the middle of the screen, so the way ahead shows under the interface at the top.
+        var camera = game.World.Cameras.Main!;
+        var seen = camera.ViewportToScreenPoint(camera.WorldToViewportPoint(start));
+        Assert.InRange(1f - (seen.Y / game.World.Screen.Height), 0.6f, 0.66f);
+        Assert.Equal(game.World.Screen.Width / 2f, seen.X, 1);
+
         var press = new System.Numerics.Vector2(270f, 300f);
         game.World.Input.Report(new InputState(true, press, false));
         game.World.Step(0.02f);
@@ -129,6 +135,28 @@ public class GameSceneTests
         Assert.Equal(moved.X, game.Preferences.GetFloat(MoveController.PositionXKey));
         Assert.Equal(moved.Z, game.Preferences.GetFloat(MoveController.PositionZKey));
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_base_drives_its_route_clear_of_every_flag_pole_and_gold_mine()
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(LevelManager.LevelKey, GameScene.Cities.Count - 2); // every city real
+        GameContent.Install(game.World);
+        game.World.Scenes.LoadScene(GameContent.GameScene);
+        game.Run(0.1f);
+
+        var path = SplineController.GetSpline()!;
+        var route = Enumerable.Range(0, 2001).Select(k => path.Evaluate(k / 2000d) with { Y = 0f }).ToList();
+        var standing = LevelManager.instance!.Transform.GetComponentsInChildren<CityControl>()
+            .SelectMany(city => new[] { city.flag!.Transform, city.GetComponentInChildren<GoldMine>(includeInactive: true)!.Transform })
+            .ToList();
+        Assert.Equal(GameScene.Cities.Count * 2, standing.Count);
+        foreach (var thing in standing)
+        {
+            float clearance = route.Min(p => System.Numerics.Vector3.Distance(p, thing.Position with { Y = 0f }));
+            Assert.True(clearance > 3f, $"{thing.GameObject.Name} of {thing.Parent!.GameObject.Name} stands {clearance:0.0} from the route");
+        }
     }
 
     [Fact]

@@ -60,6 +60,116 @@ public class ConquestLoopTests
         Assert.Contains("Fail_Level_ARIZONA", game.EventNames);
     }
 
+    [Fact]
+    public void After_a_conquest_no_start_pays_its_win_again_and_the_next_trip_still_stops_at_its_gate()
+    {
+        var store = new MemoryPreferences();
+        var panels = new WinPanelWatch();
+        int gold;
+        using (var game = new GameFixture(store))
+        {
+            var pilot = Pilot.Start(game);
+            Conquer(pilot, 1);
+            gold = CoinManager.instance!.Gold;
+
+            // The base now stands on the gate it stopped at: a reload must not count as arriving there again.
+            pilot.Reload(panels.Listen);
+            panels.AssertNoneFor(pilot, 10f, "a reload");
+            Assert.Equal(gold, CoinManager.instance!.Gold);
+        }
+
+        using (var game = new GameFixture(store))
+        {
+            var pilot = Pilot.Start(game, panels.Listen);
+            panels.AssertNoneFor(pilot, 10f, "a fresh start");
+            Assert.Equal(gold, CoinManager.instance!.Gold);
+
+            int arrivals = 0;
+            EventManager.OnBaseTransportComplete.AddListener(() => arrivals++);
+            Conquer(pilot, 2);
+            game.Run(5f);
+            Assert.Equal(1, arrivals);
+            Assert.Equal(1, panels.Count);
+
+            gold = CoinManager.instance!.Gold;
+            var fail = Find<FailPanel>(pilot);
+            pilot.Soldier.GetComponent<PlayerController>()!.TakeDamage(float.MaxValue);
+            pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
+            pilot.Tap(fail._failButton!);
+            pilot.RunUntil(() => !fail.IsAlive(), 2.5f, "the game scene reloads");
+            panels.Listen();
+            panels.AssertNoneFor(pilot, 10f, "a try-again");
+            Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance!.Gold);
+            Assert.Empty(game.Errors);
+            Assert.DoesNotContain(game.World.Log.Entries, e => e.Level == LogLevel.Warning); // a clean run, coins and all
+        }
+    }
+
+    [Fact]
+    public void A_revive_beside_the_home_base_sweeps_the_enemies_there_and_spares_the_soldier()
+    {
+        using var game = new GameFixture();
+        var pilot = Pilot.Start(game);
+        var assets = pilot.Assets;
+        var soldier = pilot.Soldier;
+        var home = BaseControl.instance!;
+        var zone = home.GetComponentInChildren<BaseReTryControl>(includeInactive: true)!.GetComponent<SphereCollider>()!;
+        Assert.True(Vector3.Distance(soldier.Transform.Position, home.Transform.Position) < zone.Radius, "the soldier lands inside the kill zone");
+
+        int fails = 0;
+        EventManager.OnFail.AddListener(() => fails++);
+        var fail = Find<FailPanel>(pilot);
+        var player = soldier.GetComponent<PlayerController>()!;
+        player.TakeDamage(float.MaxValue);
+        pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
+
+        // While the game is paused, an enemy standing inside the zone, out of the soldier's reach.
+        var go = game.World.CreateObject("Intruder");
+        go.SetActive(false);
+        go.Transform.Position = home.Transform.Position + new Vector3(4f, 0f, 5f);
+        var enemy = Conquest.Content.Enemies.Build(go, assets.Enemy("RecruitData"), idle: true);
+        go.SetActive(true);
+        game.World.Tweens.Kill(go);
+        game.Run(0.1f);
+        Assert.False(enemy.isDead);
+
+        AdControl.OnGetRewardedResult.Invoke(fail.GameObject, true); // the revive's ad paid out
+        game.Run(2f);
+
+        Assert.Equal(1, fails);
+        Assert.True(enemy.isDead, "the enemy inside the zone was swept");
+        Assert.Equal(assets.Base.CurrentInfo.health, home._currentHealth); // swept before it reached the base
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal(assets.Player.CurrentInfo.health, player.currentHealth);
+        Assert.False(soldier.GetComponent<PlayerStateController>()!.IsDead);
+        Assert.IsType<NormalState>(soldier.GetComponent<PlayerStateController>()!.CurrentState);
+        Assert.True(soldier.CompareTag(Flag.PlayerTag), "the flags still know the soldier");
+        Assert.Contains(soldier.GetComponentsInChildren<Collider>(), c => c.CompareTag("Soldier")); // what the enemies' sight looks for
+    }
+
+    /// <summary>Counts the win panels asked for in the scene loaded last.</summary>
+    private sealed class WinPanelWatch
+    {
+        public int Count { get; private set; }
+
+        /// <summary>Listens on the bus of the scene just built (a new scene's bus starts empty).</summary>
+        public void Listen()
+        {
+            Count = 0;
+            EventManager.OnShowWinPanel.AddListener(() => Count++);
+        }
+
+        public void AssertNoneFor(Pilot pilot, float seconds, string after)
+        {
+            var home = BaseControl.instance!.Transform;
+            var stop = home.Position;
+            pilot.Game.Run(seconds);
+            Assert.True(Count == 0, $"{after} opened the win panel");
+            Assert.True(Vector3.Distance(stop, home.Position) < 0.01f, $"the base left its stop after {after}");
+            Assert.False(Find<WinPanel>(pilot).Transform.GetChild(0).GameObject.ActiveSelf);
+        }
+    }
+
     /// <summary>Opens the next city from the current one's attack zone, wins it, takes its flag and closes the win panel.</summary>
     internal static Vector3 Conquer(Pilot pilot, int conquest)
     {

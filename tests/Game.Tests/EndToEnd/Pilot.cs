@@ -17,6 +17,8 @@ internal sealed class Pilot
 
     public GameFixture Game { get; }
 
+    public GameAssets Assets { get; private init; } = null!;
+
     public World World => Game.World;
 
     public GameObject Soldier => World.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name == "Soldier");
@@ -24,18 +26,20 @@ internal sealed class Pilot
     public LevelManager Levels => LevelManager.instance!;
 
     /// <summary>Installs the content, loads the game scene and waits for the soldier to land.</summary>
-    public static Pilot Start(GameFixture game)
+    public static Pilot Start(GameFixture game, Action? built = null)
     {
-        GameContent.Install(game.World);
-        var pilot = new Pilot(game);
-        pilot.Reload();
+        var pilot = new Pilot(game) { Assets = GameContent.Install(game.World) };
+        pilot.Reload(built);
         return pilot;
     }
 
-    public void Reload()
+    /// <summary>Loads the game scene and waits for the soldier to land; <paramref name="built"/> runs once the scene is built, before its first frame.</summary>
+    public void Reload(Action? built = null)
     {
         World.Scenes.LoadScene(GameContent.GameScene);
-        Game.Run(3f);
+        World.Step(0.02f);
+        built?.Invoke();
+        Game.Run(2.98f);
     }
 
     /// <summary>Walks the soldier to <paramref name="target"/> (on the ground plane) with the joystick.</summary>

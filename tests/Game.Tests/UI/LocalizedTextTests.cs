@@ -94,6 +94,24 @@ public class LocalizedTextTests
         Assert.DoesNotContain('\u0650', plain.Value);
     }
 
+    [Fact]
+    public void The_loading_screen_shows_its_text_shaped_in_its_first_frame()
+    {
+        using var game = new GameFixture();
+        Conquest.Content.GameContent.Install(game.World);
+        game.World.Localization.SelectedLocale = game.World.Localization.GetLocale("ar");
+        game.World.Scenes.LoadScene(Conquest.Content.GameContent.LoadingScene);
+        game.World.Step(0.02f); // built at the end of this frame, and drawn before its starts
+
+        var label = game.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<Text>()).Single(t => t is not null)!;
+        Assert.True(game.World.Localization.GetOrAddTable(LocalizedText.Table).TryGetEntry("ar", "LOADING", out var raw));
+        Assert.Equal(ArabicShaper.Shape(raw), label.Value);
+        Assert.True(label.Bold);
+
+        game.World.Step(0.02f);
+        Assert.Equal(ArabicShaper.Shape(raw), label.Value); // the start styles it again, and it stays right
+    }
+
     /// <summary>English, Turkish, German and Arabic in that order, unless <paramref name="arabicAt"/> moves the Arabic one; returns it.</summary>
     private static Locale AddLocales(World world, (int Place, string Name, string Code)? arabicAt = null)
     {

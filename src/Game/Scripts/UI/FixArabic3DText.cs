@@ -52,7 +52,17 @@ public sealed class FixArabic3DText : Component
     {
         _fontData = World.Resources.Load<FontData>(FontData.ResourceName);
         textMesh ??= GetComponent<Text>();
-        GetComponent<LocalizedTextBinding>()?.TextUpdated.AddListener(FixedText); // the binding is on this object and lives as long as it
+        if (GetComponent<LocalizedTextBinding>() is { } binding)
+        {
+            binding.TextUpdated.AddListener(FixedText); // the binding is on this object and lives as long as it
+
+            // A binding that came first on the object has written its text already, and a scene's first frame
+            // is drawn before the starts: style that text now (shaping is safe to repeat at start).
+            if (textMesh is { Value.Length: > 0 } written)
+            {
+                FixedText(written.Value);
+            }
+        }
     }
 
     protected override void Start() => FixedText(Label.Value);

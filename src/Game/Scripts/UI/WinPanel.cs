@@ -222,6 +222,13 @@ public sealed class CoinUI : Component
 
     public void StartMove()
     {
+        // Every panel's coins hear every payout; only those of the panel on show fly (a closed panel's coins
+        // have nothing to show and cannot run their flight).
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         if (_image is not null)
         {
             _image.Enabled = true;
