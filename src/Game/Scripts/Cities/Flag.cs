@@ -99,7 +99,7 @@ public class Flag : Component
         // A gate reached in an earlier run is where the home base stands now. Off from creation, it never meets
         // the base in the scene's first physics step (the removal at start only takes effect at the frame's end),
         // so a new start does not count as an arrival.
-        if (_gatePoint is not null && LevelManager.instance is { } levels && CityIndex < levels.Level)
+        if (_gatePoint is not null && LevelManager.instance is { } levels && levels.IsBehind(CityIndex))
         {
             _gatePoint.SetActive(false);
         }
