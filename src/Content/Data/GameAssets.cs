@@ -85,10 +85,10 @@ public sealed class GameAssets
         levelDatas = row.Table("levelDatas").Select(r => new PlayerLevelDatas
         {
             health = Positive(r, "health"),
-            speed = r.Float("speed"),
+            speed = Positive(r, "speed"),
             needRank = PositiveInt(r, "needRank"),
             upgradeCost = NonNegative(r, "upgradeCost"),
-            recoveryRate = r.Float("recoveryRate"),
+            recoveryRate = Positive(r, "recoveryRate"),
         }).ToList(),
     };
 
@@ -113,7 +113,7 @@ public sealed class GameAssets
         levelInfos = [.. row.Table("levelInfos").Select(r => new GunInfo
         {
             gold = NonNegative(r, "gold"),
-            damage = r.Float("damage"),
+            damage = Positive(r, "damage"),
             attackDelay = Positive(r, "attackDelay"),
             bulletSpeed = Positive(r, "bulletSpeed"),
             distance = Positive(r, "distance"),
