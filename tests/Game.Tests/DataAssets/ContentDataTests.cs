@@ -37,6 +37,11 @@ public sealed class ContentDataTests : IDisposable
         { "enemies.json", text => text.Replace("\"gold\": 3, \"money\": 0", "\"gold\": 3.5, \"money\": 0"), "enemies.json: enemies row 1: field 'gold': expected a whole number, found the number 3.5" },
         { "turrets.json", text => text.Replace("\"name\": \"CannonTurretData\"", "\"name\": \"GunTurretData\""), "turrets.json: asset 'GunTurretData': field 'name': the name is already used" },
         { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": null"), "input.json: field 'rotateSpeed': expected a number, found null" },
+
+        // the stats the upgrade screens divide by
+        { "player.json", text => text.Replace("\"speed\": 5.2", "\"speed\": 0"), "player.json: levelDatas row 1: field 'speed': must be above 0" },
+        { "player.json", text => text.Replace("\"recoveryRate\": 1.4", "\"recoveryRate\": -1"), "player.json: levelDatas row 2: field 'recoveryRate': must be above 0" },
+        { "guns.json", text => text.Replace("\"damage\": 13,", "\"damage\": 0,"), "guns.json: guns row 0, levelInfos row 1: field 'damage': must be above 0" },
     };
 
     [Theory]
