@@ -64,7 +64,7 @@ public class UpgradeCharacterPanelTests
     }
 
     [Fact]
-    public void A_gold_level_up_from_two_to_three_spends_the_row_cost_stores_the_level_and_tells_the_level_before()
+    public void A_gold_level_up_from_two_to_three_spends_the_row_cost_stores_the_level_tells_the_level_before_and_frees_the_uzi()
     {
         using var game = new GameFixture();
         game.Preferences.SetInt(PlayerKey, 2);
@@ -74,6 +74,7 @@ public class UpgradeCharacterPanelTests
         rig.Open();
         var told = new List<int>();
         rig.Panel._playerData!.onPlayerLevelUpdate.AddListener(told.Add);
+        Assert.NotNull(rig.Unlock("Uzi"));
 
         rig.Pilot.Tap(rig.Panel._upgradebutton!);
 
@@ -84,6 +85,11 @@ public class UpgradeCharacterPanelTests
         Assert.Equal(["3"], rig.Values("Player_Upgrade_Level_3"));
         Assert.Equal("UPGRADE : 170 ", rig.Panel._upgradeText!.Value);
         Assert.Equal(0.1f, rig.Panel._canvasGroup!.Alpha); // level 3 is not unlocked by rank yet
+
+        // The uzi's level is 4: a level-up to 3 frees it (3 + 1), the sniper's 6 is still far.
+        Assert.Null(rig.Unlock("Uzi"));
+        Assert.Equal(1, game.Preferences.GetInt(GunCanvasControl.StageKeyPrefix + "Uzi"));
+        Assert.NotNull(rig.Unlock("Sniper"));
     }
 
     [Theory]

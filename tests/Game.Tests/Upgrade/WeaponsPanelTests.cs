@@ -92,24 +92,6 @@ public class WeaponsPanelTests
     }
 
     [Fact]
-    public void A_level_up_to_one_below_the_gun_level_frees_it()
-    {
-        using var game = new GameFixture();
-        game.Preferences.SetInt(PlayerKey, 2);
-        game.Preferences.SetInt(RankManager.CollectedKey, 3);
-        game.Preferences.SetInt(CoinManager.GoldKey, 500);
-        var rig = UpgradeRig.Start(game);
-        rig.Open();
-        Assert.NotNull(rig.Unlock("Uzi"));
-
-        rig.Pilot.Tap(rig.Panel._upgradebutton!);
-
-        Assert.Null(rig.Unlock("Uzi"));
-        Assert.Equal(1, game.Preferences.GetInt(GunCanvasControl.StageKeyPrefix + "Uzi"));
-        Assert.NotNull(rig.Unlock("Sniper"));
-    }
-
-    [Fact]
     public void Only_the_rewarded_upgrade_selects_its_gun()
     {
         using var game = new GameFixture();

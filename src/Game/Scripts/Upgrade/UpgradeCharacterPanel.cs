@@ -112,11 +112,11 @@ public sealed class UpgradeCharacterPanel : Component
     /// <summary>Shows the gold button, the ad button, the dimmed panel or the max state, as the level allows.</summary>
     public void UpgradeableControl(bool loaded)
     {
-        Show(_upgradebutton, true);
-        Show(_upgradebuttonRewarded, false);
+        _upgradebutton.Show(true);
+        _upgradebuttonRewarded.Show(false);
         if (IsLastLevel)
         {
-            SetInteractable(_upgradebutton, false);
+            _upgradebutton.SetInteractable(false);
             _maxText?.SetActive(true);
             _upgradableArea?.SetActive(false);
             return;
@@ -135,20 +135,20 @@ public sealed class UpgradeCharacterPanel : Component
             if (CoinManager.Required.Gold >= Cost)
             {
                 SetAlpha(1f);
-                SetInteractable(_upgradebutton, true);
+                _upgradebutton.SetInteractable(true);
                 return;
             }
 
             if (ApplovinControl.instance?.ISReadyRewarded() == true)
             {
-                Show(_upgradebutton, false);
-                SetInteractable(_upgradebuttonRewarded, true);
-                Show(_upgradebuttonRewarded, true);
+                _upgradebutton.Show(false);
+                _upgradebuttonRewarded.SetInteractable(true);
+                _upgradebuttonRewarded.Show(true);
                 return;
             }
         }
 
-        SetInteractable(_upgradebutton, false);
+        _upgradebutton.SetInteractable(false);
         SetAlpha(DimmedAlpha);
     }
 
@@ -195,8 +195,8 @@ public sealed class UpgradeCharacterPanel : Component
 
     private IEnumerator<Wait> RewardedLevelUp()
     {
-        SetInteractable(_upgradebutton, false);
-        SetInteractable(_upgradebuttonRewarded, false);
+        _upgradebutton.SetInteractable(false);
+        _upgradebuttonRewarded.SetInteractable(false);
         yield return Wait.RealSeconds(RewardDelay);
         _levelUp = null;
         GrantRewardedLevel(refresh: true);
@@ -233,15 +233,6 @@ public sealed class UpgradeCharacterPanel : Component
         }
     }
 
-    private static void Show(Button? button, bool shown) => button?.GameObject.SetActive(shown);
-
-    private static void SetInteractable(Button? button, bool interactable)
-    {
-        if (button is not null)
-        {
-            button.Interactable = interactable;
-        }
-    }
 
     // A closing sound plays from a source outside the panel; one that is not active is skipped rather than refused.
     private static void Play(AudioSource? source)

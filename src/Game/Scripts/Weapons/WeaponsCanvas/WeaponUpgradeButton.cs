@@ -88,21 +88,21 @@ public sealed class WeaponUpgradeButton : Component
         }
         else if (gold >= gun.UpgradeInfo.gold)
         {
-            Show(_upgradeButtonWithAd, false);
-            Show(_upgradeButton, true);
-            SetInteractable(_upgradeButton, true);
+            _upgradeButtonWithAd.Show(false);
+            _upgradeButton.Show(true);
+            _upgradeButton.SetInteractable(true);
         }
         else if (ApplovinControl.instance?.ISReadyRewarded() == true)
         {
-            SetInteractable(_upgradeButtonWithAd, true);
-            Show(_upgradeButton, false);
-            Show(_upgradeButtonWithAd, true);
+            _upgradeButtonWithAd.SetInteractable(true);
+            _upgradeButton.Show(false);
+            _upgradeButtonWithAd.Show(true);
         }
         else
         {
-            Show(_upgradeButton, true);
-            SetInteractable(_upgradeButton, false);
-            Show(_upgradeButtonWithAd, false);
+            _upgradeButton.Show(true);
+            _upgradeButton.SetInteractable(false);
+            _upgradeButtonWithAd.Show(false);
         }
     }
 
@@ -164,8 +164,8 @@ public sealed class WeaponUpgradeButton : Component
     private IEnumerator<Wait> RewardedUpgrade()
     {
         CoinManager.Required.SpendGold(0);
-        SetInteractable(_upgradeButton, false);
-        SetInteractable(_upgradeButtonWithAd, false);
+        _upgradeButton.SetInteractable(false);
+        _upgradeButtonWithAd.SetInteractable(false);
         yield return Wait.RealSeconds(RewardDelay);
         _upgrade = null;
         GrantRewardedLevel(shown: true);
@@ -209,19 +209,10 @@ public sealed class WeaponUpgradeButton : Component
     {
         _buttonText?.GameObject.SetActive(false);
         _maxText?.GameObject.SetActive(true);
-        SetInteractable(_upgradeButton, false);
+        _upgradeButton.SetInteractable(false);
         _goldText?.GameObject.SetActive(false);
-        Show(_upgradeButtonWithAd, false);
-        Show(_upgradeButton, true);
+        _upgradeButtonWithAd.Show(false);
+        _upgradeButton.Show(true);
     }
 
-    private static void Show(Button? button, bool shown) => button?.GameObject.SetActive(shown);
-
-    private static void SetInteractable(Button? button, bool interactable)
-    {
-        if (button is not null)
-        {
-            button.Interactable = interactable;
-        }
-    }
 }
