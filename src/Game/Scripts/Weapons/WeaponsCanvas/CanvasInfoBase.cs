@@ -26,10 +26,10 @@ public abstract class CanvasInfoBase<T> : Component
     public abstract void RemoveEvent();
 
     /// <summary>The gain in percent of going from <paramref name="current"/> to <paramref name="next"/>.</summary>
-    public static float Rise(float current, float next) => (next * 100f / current) - 100f;
+    protected static float Rise(float current, float next) => (next * 100f / current) - 100f;
 
     /// <summary>The gain as shown: at least two digits, rounded to a whole number ("+05%", "+150%").</summary>
-    public static string GainText(float percent) => "+" + percent.ToString("00", CultureInfo.CurrentCulture) + "%";
+    protected static string GainText(float percent) => "+" + percent.ToString("00", CultureInfo.CurrentCulture) + "%";
 
     protected override void OnEnable() => SetEvent();
 

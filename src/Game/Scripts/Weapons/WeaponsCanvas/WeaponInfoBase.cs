@@ -33,7 +33,7 @@ public abstract class WeaponInfoBase : CanvasInfoBase<GunData>
         }
     }
 
-    public override void SetEvent() => (_whileEnabled ??= new() { { Card.gunData?.onGunUpgrade, SetInfo } }).AddAll();
+    public override void SetEvent() => (_whileEnabled ??= new() { { Card.Gun.onGunUpgrade, SetInfo } }).AddAll();
 
     public override void RemoveEvent() => _whileEnabled?.RemoveAll();
 
