@@ -107,8 +107,8 @@ public sealed class GameAssets
             speed = Positive(r, "speed", MaxPlayerSpeed),
             needRank = PositiveInt(r, "needRank"),
             upgradeCost = NonNegative(r, "upgradeCost"),
-            // Health regained, never lost, while standing.
-            recoveryRate = NonNegativeFloat(r, "recoveryRate"),
+            // Health regained while standing; the upgrade screen's gains divide by it.
+            recoveryRate = Positive(r, "recoveryRate"),
         }).ToList(),
     };
 
@@ -133,8 +133,8 @@ public sealed class GameAssets
         levelInfos = [.. row.Table("levelInfos").Select(r => new GunInfo
         {
             gold = NonNegative(r, "gold"),
-            // A hit never heals.
-            damage = NonNegativeFloat(r, "damage"),
+            // A hit never heals, and the upgrade screen's gains divide by it.
+            damage = Positive(r, "damage"),
             attackDelay = Positive(r, "attackDelay"),
             bulletSpeed = Positive(r, "bulletSpeed"),
             distance = Positive(r, "distance"),

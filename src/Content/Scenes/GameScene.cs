@@ -53,6 +53,7 @@ public static class GameScene
         Panels.Fail(scene);
         Panels.Win(scene);
         Panels.ExitDialog(scene, keys);
+        UpgradePanel.Build(scene, assets);
     }
 
     /// <summary>Where the home base stands on the very first run: at the start of the shared path.</summary>

@@ -4,7 +4,7 @@ using Conquest.Game;
 
 namespace Conquest.Content;
 
-/// <summary>The always-on interface: the gold and money balances with their buttons, and the rank.</summary>
+/// <summary>The always-on interface: the gold and money balances with their buttons, the rank, and the upgrade opener.</summary>
 internal static class Hud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -49,6 +49,26 @@ internal static class Hud
         fill.FillAmount = 0f;
         rank._sliderImage = fill;
         rank._percentText = SceneKit.Label(panel.GameObject, "Points", new Vector2(0.5f, 0.5f), new Vector2(45f, 22f), new Vector2(180f, 44f), "0/0", 34f, Color.White);
+    }
+
+    /// <summary>
+    /// The UPGRADE button, bottom left, that opens the upgrade panel; it also plays the panel's opening and closing
+    /// sounds, since it stays active while the panel comes and goes.
+    /// </summary>
+    public static (Button Button, AudioSource Open, AudioSource Close) UpgradeOpener(Scene scene)
+    {
+        var canvas = SceneKit.ScreenCanvas(scene, "Upgrade HUD");
+        var button = SceneKit.Button(canvas, "Upgrade", Vector2.Zero, new Vector2(180f, 130f), new Vector2(300f, 120f), string.Empty, Palette.PanelDark);
+        button.GetComponent<Image>()!.Sprite = "rounded";
+        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        label.Bold = true;
+        label.Color = Palette.Gold;
+        SceneKit.Localize(label, UpgradeCharacterPanel.UpgradeKey);
+        var open = button.GameObject.AddComponent<AudioSource>();
+        open.Clip = new AudioClip("shop open click", 0.2f);
+        var close = button.GameObject.AddComponent<AudioSource>();
+        close.Clip = new AudioClip("close click", 0.2f);
+        return (button, open, close);
     }
 
     private static (Text Text, Button Button, Image Icon) Balance(GameObject canvas, string name, Vector2 anchor, Vector2 offset, Color color)

@@ -53,19 +53,24 @@ public sealed class ContentDataTests : IDisposable
         { "enemies.json", text => text.Replace("\"money\": 1, \"slowSpeed\": 0.7", "\"money\": 51, \"slowSpeed\": 0.7"), "enemies.json: enemies row 5: field 'money': must be from 0 to 50, found 51" },
         { "enemies.json", text => text.Replace("\"damage\": 5,", "\"damage\": -5,"), "enemies.json: enemies row 0: field 'damage': must be 0 or more, found -5" },
         { "enemies.json", text => text.Replace("\"rank\": 9,", "\"rank\": 1e30,"), "enemies.json: enemies row 3: field 'rank': must be from 0 to 1000, found 1E+30" },
-        { "guns.json", text => text.Replace("\"damage\": 40,", "\"damage\": -40,"), "guns.json: guns row 3, levelInfos row 0: field 'damage': must be 0 or more, found -40" },
+        { "guns.json", text => text.Replace("\"damage\": 40,", "\"damage\": -40,"), "guns.json: guns row 3, levelInfos row 0: field 'damage': must be above 0, found -40" },
         { "enemies.json", text => text.Replace("\"speed\": 2.0,", "\"speed\": 0,"), "enemies.json: enemies row 1: field 'speed': must be above 0, found 0" },
         { "player.json", text => text.Replace("\"speed\": 5.0,", "\"speed\": -1,"), "player.json: levelDatas row 0: field 'speed': must be above 0 and at most 12, found -1" },
         { "player.json", text => text.Replace("\"speed\": 5.0,", "\"speed\": 1e30,"), "player.json: levelDatas row 0: field 'speed': must be above 0 and at most 12, found 1E+30" },
         { "input.json", text => text.Replace("\"speed\": 0.02", "\"speed\": 3e38"), "input.json: field 'speed': must be above 0 and at most 0.05, found 3E+38" },
         { "input.json", text => text.Replace("\"treshold\": 1.0", "\"treshold\": 40"), "input.json: field 'treshold': must be above 0 and at most 1, found 40" },
-        { "player.json", text => text.Replace("\"recoveryRate\": 1.2", "\"recoveryRate\": -1.2"), "player.json: levelDatas row 1: field 'recoveryRate': must be 0 or more, found -1.2" },
+        { "player.json", text => text.Replace("\"recoveryRate\": 1.2", "\"recoveryRate\": -1.2"), "player.json: levelDatas row 1: field 'recoveryRate': must be above 0, found -1.2" },
         { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": 0"), "input.json: field 'rotateSpeed': must be above 0, found 0" },
         { "enemies.json", text => text.Replace("\"slowSpeed\": 0.6", "\"slowSpeed\": 1.5"), "enemies.json: enemies row 3: field 'slowSpeed': must be above 0 and at most 1, found 1.5" },
         { "enemies.json", text => text.Replace("\"slowSpeed\": 0.6", "\"slowSpeed\": 0"), "enemies.json: enemies row 3: field 'slowSpeed': must be above 0 and at most 1, found 0" },
 
         // A row another one asks for, missing.
         { "enemies.json", text => text.Replace("\"VeteranData\"", "\"OldData\""), "enemies.json: asset 'VeteranData': field 'name': no row has this name, and the city 'Colorado' asks for it" },
+
+        // the stats the upgrade screens divide by
+        { "player.json", text => text.Replace("\"speed\": 5.2", "\"speed\": 0"), "player.json: levelDatas row 1: field 'speed': must be above 0" },
+        { "player.json", text => text.Replace("\"recoveryRate\": 1.4", "\"recoveryRate\": -1"), "player.json: levelDatas row 2: field 'recoveryRate': must be above 0" },
+        { "guns.json", text => text.Replace("\"damage\": 13,", "\"damage\": 0,"), "guns.json: guns row 0, levelInfos row 1: field 'damage': must be above 0" },
     };
 
     [Theory]

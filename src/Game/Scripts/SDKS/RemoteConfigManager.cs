@@ -141,14 +141,14 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 /// <summary>
 /// The ad service's face to the game: whether an interstitial or a rewarded ad may be shown now. No ad network
 /// has come up in this build, so neither is ever ready and no request is answered: screens do not offer
-/// rewarded ads, and nothing waits for an interstitial.
+/// rewarded ads, and nothing waits for an interstitial. Tests stand in a ready network by deriving from it.
 /// </summary>
-public sealed class ApplovinControl : Singleton<ApplovinControl>
+public class ApplovinControl : Singleton<ApplovinControl>
 {
     /// <summary>Whether the ad network reported its start-up.</summary>
     public static bool IsInitialized => false;
 
     public bool ISReadyIS() => false;
 
-    public bool ISReadyRewarded() => false;
+    public virtual bool ISReadyRewarded() => false;
 }

@@ -58,6 +58,7 @@ public static class StoredKeys
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(CityControl.StageKeyPrefix, PreferenceKind.Int, nameof(CityControl), StoredKeyShape.Prefix),
         new(Flag.StageKeyPrefix, PreferenceKind.Int, nameof(Flag), StoredKeyShape.Prefix),
+        new(GunCanvasControl.StageKeyPrefix, PreferenceKind.Int, nameof(GunCanvasControl), StoredKeyShape.Prefix),
         new(nameof(PlayerData), PreferenceKind.Int, nameof(PlayerData), StoredKeyShape.AssetName),
         new(nameof(GunData), PreferenceKind.Int, nameof(GunData), StoredKeyShape.AssetName),
         new(DoNotSellKey, PreferenceKind.Int, "consent library", KeptByWipe: true),

@@ -1,0 +1,7 @@
+namespace Conquest.Game;
+
+/// <summary>The soldier's health regeneration.</summary>
+public sealed class PlayerRecoveryInfo : PlayerInfoBase
+{
+    protected override float Value(PlayerLevelDatas row) => row.recoveryRate;
+}

@@ -1,0 +1,58 @@
+using Conquest.Engine;
+using Conquest.Game.Tests.Upgrade;
+
+namespace Conquest.Game.Tests.EndToEnd;
+
+public class UpgradePanelPlayTests
+{
+    [Fact]
+    public void With_500_gold_and_80_money_a_level_a_free_shotgun_and_the_uzi_bought_selected_and_upgraded_survive_a_reload()
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(CoinManager.GoldKey, 500);
+        game.Preferences.SetInt(CoinManager.MoneyKey, 80);
+        var rig = UpgradeRig.Start(game);
+        var pilot = rig.Pilot;
+        float Range() => pilot.Soldier.GetComponent<PlayerController>()!._sphereCollider!.Radius;
+
+        rig.Open();
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        var health = rig.Panel.GetComponentsInChildren<PlayerHPInfo>().Single();
+        Assert.Equal(("100", "+20%"), (health._currentInfo!.Value, health._upgradeInfo!.Value));
+
+        pilot.Tap(rig.Panel._upgradebutton!);
+        Assert.Equal(450, CoinManager.instance!.Gold);
+        Assert.Equal(1, game.Preferences.GetInt("PlayerData"));
+        Assert.Equal(("120", "+17%"), (health._currentInfo.Value, health._upgradeInfo.Value));
+        Assert.Null(rig.Unlock("Shotgun")); // 1 + 1 reaches the shotgun's level 2
+
+        pilot.Tap(rig.Unlock("Uzi")!.GetComponent<Button>()!);
+        Assert.Equal(0, CoinManager.instance.Money);
+        pilot.Tap(rig.Card("Uzi")._button!);
+        Assert.Equal([false, false, true, false], new[] { "Pistol", "Shotgun", "Uzi", "Sniper" }.Select(g => rig.Card(g)._frame!.Enabled));
+        Assert.Equal(2, game.Preferences.GetInt(GunsController.SelectedGunKey));
+        Assert.Equal(8.5f, Range());
+
+        pilot.Tap(rig.Upgrade("Uzi")._upgradeButton!);
+        Assert.Equal(330, CoinManager.instance.Gold);
+        Assert.Equal(9f, Range());
+        Assert.Equal("9", rig.Card("Uzi").GetComponentInChildren<WeaponDistanceInfo>()!._currentInfo!.Value);
+
+        game.World.Input.Report(new InputState(false, default, true)); // the back key
+        game.World.Step(0.02f);
+        game.World.Input.Report(default);
+        Assert.False(rig.Panel.GameObject.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        pilot.Reload();
+        Assert.Equal((330, 0, 1, 2), (CoinManager.instance!.Gold, CoinManager.instance.Money, game.Preferences.GetInt("PlayerData"), GunsController.SelectedGun));
+        Assert.Equal(9f, Range());
+        rig.Open();
+        Assert.True(rig.Card("Uzi")._frame!.Enabled);
+        Assert.Equal([null, null, null], new[] { "Pistol", "Shotgun", "Uzi" }.Select(rig.Unlock));
+        Assert.NotNull(rig.Unlock("Sniper"));
+        health = rig.Panel.GetComponentsInChildren<PlayerHPInfo>().Single();
+        Assert.Equal(("120", "+17%"), (health._currentInfo!.Value, health._upgradeInfo!.Value));
+        Assert.Empty(game.Errors);
+    }
+}
