@@ -20,6 +20,7 @@ public static class GameContent
         var assets = GameAssets.Load(data);
         Localization.Install(world, data);
         GameServices.Attach(world);
+        AdjustManager.SetTokens(assets.Platform.AttributionTokens);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);
         Cities.Register(world.Resources, assets);
         world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);

@@ -18,6 +18,7 @@ public sealed class GameAssets
     public const string EnemiesFile = "enemies.json";
     public const string InputFile = "input.json";
     public const string FontsFile = "fonts.json";
+    public const string PlatformFile = "platform.json";
 
     private GameAssets(PlayerData player, BaseData home, List<GunData> guns, List<TurretData> turrets, List<EnemyData> enemies, InputData input, FontData fonts)
     {
@@ -47,6 +48,8 @@ public sealed class GameAssets
 
     public FontData Fonts { get; }
 
+    public required PlatformSettings Platform { get; init; }
+
     public GunData Gun(string name) => Find(Guns, name);
 
     public TurretData Turret(string name) => Find(Turrets, name);
@@ -64,6 +67,7 @@ public sealed class GameAssets
         var enemies = Many(directory, EnemiesFile, "enemies").Select(ReadEnemy).ToList();
         var input = ReadInput(Single(directory, InputFile));
         var fonts = ReadFonts(Single(directory, FontsFile));
+        var platform = PlatformSettings.Read(Single(directory, PlatformFile));
 
         // Asset names are stored-preference keys: two assets under one name would share one stored level.
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -75,7 +79,7 @@ public sealed class GameAssets
             }
         }
 
-        return new GameAssets(player, home, guns, turrets, enemies, input, fonts);
+        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform };
     }
 
     private static PlayerData ReadPlayer(JsonRow row) => new()

@@ -37,6 +37,9 @@ public sealed class ContentDataTests : IDisposable
         { "enemies.json", text => text.Replace("\"gold\": 3, \"money\": 0", "\"gold\": 3.5, \"money\": 0"), "enemies.json: enemies row 1: field 'gold': expected a whole number, found the number 3.5" },
         { "turrets.json", text => text.Replace("\"name\": \"CannonTurretData\"", "\"name\": \"GunTurretData\""), "turrets.json: asset 'GunTurretData': field 'name': the name is already used" },
         { "input.json", text => text.Replace("\"rotateSpeed\": 720.0", "\"rotateSpeed\": null"), "input.json: field 'rotateSpeed': expected a number, found null" },
+        { "platform.json", text => text.Replace("\"lvl005\"", "\"LVL-05\""), "platform.json: field 'c_05_country_completed': expected 6 lower-case letters or digits, found \"LVL-05\"" },
+        { "platform.json", text => text.Replace("\"rew_250_watched\"", "\"rew_250\""), "platform.json: field 'rew_250_watched': missing" },
+        { "platform.json", text => text.Replace("https://conquest.example/store", "store"), "platform.json: field 'ANDROID_URL': expected an absolute http(s) address" },
     };
 
     [Theory]
