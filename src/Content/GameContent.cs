@@ -21,6 +21,7 @@ public static class GameContent
         Guns.CheckKinds(assets);
         Localization.Install(world, data);
         GameServices.Attach(world);
+        AdjustManager.SetTokens(assets.Platform.AttributionTokens);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);
         Cities.Register(world.Resources, assets);
         world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);

@@ -43,6 +43,7 @@ internal sealed class DesktopHost(Options options)
         var preferences = StoredPreferences.Open(_options.DataDirectory, storeLog);
         bool windowOpen = false;
         Renderer? renderer = null;
+        PlatformParts? platform = null;
         try
         {
             // Engine hooks catch their own exceptions and log them, so a throw out of Step is a fault of the
@@ -57,6 +58,7 @@ internal sealed class DesktopHost(Options options)
             }
             else
             {
+                platform = PlatformParts.Install(world, _options);
                 world.Scenes.LoadScene(GameContent.LoadingScene);
             }
 
@@ -91,6 +93,7 @@ internal sealed class DesktopHost(Options options)
             // GPU resources go before the window that owns their context; sounds go with them.
             _audio?.Dispose();
             renderer?.Dispose();
+            platform?.Dispose();
             preferences.Dispose();
             if (windowOpen)
             {

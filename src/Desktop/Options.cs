@@ -1,4 +1,5 @@
 using System.Globalization;
+using Conquest.Platform;
 
 namespace Conquest.Desktop;
 
@@ -27,6 +28,9 @@ internal sealed record Options
                               Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
           --frames N          Run N frames (N >= 1), then exit. Exit code 4 if the game logged an error.
           --mute              Play no sound and leave the sound device closed (also when CI is set).
+          --remote-config URL Take the remote values from URL once per load of the game scene
+                              (https, or http to a loopback address). Default:
+                              $CONQUEST_REMOTE_CONFIG_URL; with neither, the built-in values.
           --screenshot FILE   Save the last frame as a PNG to FILE. Without --frames, save the
                               first frame and exit.
           --seed N            Seed of the world's random numbers. Default: taken from the clock,
@@ -55,6 +59,9 @@ internal sealed record Options
 
     /// <summary>No sound: the audio device is not opened.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Where remote values are fetched from; null leaves it to the environment.</summary>
+    public Uri? RemoteConfigAddress { get; init; }
 
     /// <summary>
     /// A screenshot without a frame count is a one-frame run; otherwise the frame count, or null for a run
@@ -99,7 +106,7 @@ internal sealed record Options
                 continue;
             }
 
-            if (name is not ("--bench-scene" or "--data-dir" or "--frames" or "--screenshot" or "--seed"))
+            if (name is not ("--bench-scene" or "--data-dir" or "--frames" or "--remote-config" or "--screenshot" or "--seed"))
             {
                 return OptionsResult.Fail(arg.StartsWith('-')
                     ? $"unknown option '{name}'."
@@ -137,6 +144,14 @@ internal sealed record Options
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--remote-config":
+                    if (HttpRemoteConfig.AddressProblem(value) is { } problem)
+                    {
+                        return OptionsResult.Fail($"--remote-config cannot use '{value}': {problem}.");
+                    }
+
+                    options = options with { RemoteConfigAddress = new Uri(value) };
                     break;
                 case "--bench-scene":
                     if (!TryParseInt(value, out int primitives) || primitives < 0 || primitives > MaxBenchPrimitives)

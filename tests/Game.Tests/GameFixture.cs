@@ -1,3 +1,4 @@
+using Conquest.Content;
 using Conquest.Engine;
 using Conquest.Game;
 
@@ -5,19 +6,39 @@ namespace Conquest.Game.Tests;
 
 /// <summary>
 /// A fresh world attached to the game, with the game's statics (the event bus, the ad hub) emptied, an
-/// in-memory store and recorded analytics. Dispose it at the end of the test: that tears the scene down.
+/// in-memory store, recorded analytics, the content's attribution tokens, a network a test can switch off and
+/// a remote values service answering in the next frame. Unless asked not to, a remote values manager whose
+/// values count as applied is kept across loads, so analytics flow from the first call in every scene (a
+/// scene's own manager is then the duplicate). Dispose it at the end of the test: that tears the scene down.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(MemoryPreferences? preferences = null)
+    private static readonly Lazy<PlatformSettings> _settings = new(() => GameAssets.Load(GameAssets.DefaultDirectory).Platform);
+
+    public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true)
     {
         EventManager.RemoveAllListeners();
         EventManager.OnOpenStore.RemoveAllListeners();
         AdControl.RemoveAllListeners();
+        AdjustManager.SetTokens(Settings.AttributionTokens);
         Preferences = preferences ?? new MemoryPreferences();
         World = new World(Preferences);
         GameServices.Attach(World);
+        Remote = new FakeRemoteConfig(World);
+        World.Platform.RemoteConfig = Remote;
+        World.Platform.Reachability = Network;
+        if (remoteValuesApplied)
+        {
+            Spawn<RemoteConfigManager>("RemoteConfigManager", manager => manager._isDontDestroy = true).isInitFirebase = true;
+        }
     }
+
+    /// <summary>The content's platform settings (attribution tokens, store page, ad platform name).</summary>
+    public static PlatformSettings Settings => _settings.Value;
+
+    public FakeRemoteConfig Remote { get; }
+
+    public FakeReachability Network { get; } = new();
 
     public World World { get; }
 

@@ -19,6 +19,7 @@ public sealed class GameAssets
     public const string EnemiesFile = "enemies.json";
     public const string InputFile = "input.json";
     public const string FontsFile = "fonts.json";
+    public const string PlatformFile = "platform.json";
 
     /// <summary>The fastest a character row may make the soldier, in the units of its table.</summary>
     public const float MaxPlayerSpeed = 12f;
@@ -57,6 +58,8 @@ public sealed class GameAssets
 
     public FontData Fonts { get; }
 
+    public required PlatformSettings Platform { get; init; }
+
     /// <summary>The gun named <paramref name="name"/>; <paramref name="askedBy"/> says who needs it, for the error.</summary>
     public GunData Gun(string name, string askedBy = "the content") => Find(Guns, GunsFile, name, askedBy);
 
@@ -75,6 +78,7 @@ public sealed class GameAssets
         var enemies = From(EnemiesFile, () => Many(directory, EnemiesFile, "enemies").Select(ReadEnemy).ToList());
         var input = From(InputFile, () => ReadInput(Single(directory, InputFile)));
         var fonts = From(FontsFile, () => ReadFonts(Single(directory, FontsFile)));
+        var platform = From(PlatformFile, () => PlatformSettings.Read(Single(directory, PlatformFile)));
 
         // Asset names are stored-preference keys: two assets under one name would share one stored level, and an
         // asset named like one of the game's own keys would write its level over that progress.
@@ -93,7 +97,7 @@ public sealed class GameAssets
             }
         }
 
-        return new GameAssets(player, home, guns, turrets, enemies, input, fonts);
+        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform };
     }
 
     private static PlayerData ReadPlayer(JsonRow row) => new()

@@ -136,8 +136,8 @@ public static class GameScene
     private static BackKeyManager BuildManagers(Scene scene, GameAssets assets)
     {
         var managers = scene.CreateObject("Managers");
-        managers.AddChild("RemoteConfigManager").AddComponent<RemoteConfigManager>();
-        managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>();
+        managers.AddChild("RemoteConfigManager").AddComponent<RemoteConfigManager>().storePageUrl = assets.Platform.StorePageUrl;
+        managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>()._adPlatform = assets.Platform.AdPlatform;
         var keys = managers.AddChild("BackKeyManager").AddComponent<BackKeyManager>();
         var coins = managers.AddChild("CoinManager").AddComponent<CoinManager>();
         coins._spendSound = Sound(coins.GameObject, "spend");

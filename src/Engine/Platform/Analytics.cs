@@ -35,6 +35,9 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<AnalyticsParamete
 /// <summary>The analytics service: logs named events with parameters.</summary>
 public interface IAnalytics
 {
+    /// <summary>The service's own name for its standard ad-impression event.</summary>
+    string AdImpressionEventName => "ad_impression";
+
     void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
 }
 

@@ -1,13 +1,16 @@
 namespace Conquest.Engine;
 
 /// <summary>
-/// The services that come from outside the game (analytics, attribution, ...). A host installs the real ones;
-/// until then, and in tests, in-memory stand-ins record what the game asked of them.
+/// The services that come from outside the game (analytics, attribution, remote values, reachability). A host
+/// installs the real ones; until then, and in tests, in-memory stand-ins record what the game asked of them, the
+/// remote values service reports itself unavailable and the network counts as reachable.
 /// </summary>
 public sealed class PlatformServices
 {
     private IAnalytics _analytics;
     private IAttribution _attribution;
+    private IRemoteConfig _remoteConfig = new InertRemoteConfig();
+    private IReachability _reachability = new AlwaysReachable();
 
     internal PlatformServices()
     {
@@ -26,5 +29,17 @@ public sealed class PlatformServices
     {
         get => _attribution;
         set => _attribution = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IRemoteConfig RemoteConfig
+    {
+        get => _remoteConfig;
+        set => _remoteConfig = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IReachability Reachability
+    {
+        get => _reachability;
+        set => _reachability = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

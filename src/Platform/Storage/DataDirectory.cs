@@ -7,6 +7,8 @@ public static class DataDirectory
 
     public const string PreferencesFileName = "preferences.db";
 
+    public const string EventLogFileName = "events.db";
+
     /// <summary>
     /// The full path of the data directory: <paramref name="overridePath"/> (the host's <c>--data-dir</c>) when
     /// given; on Linux <c>$XDG_DATA_HOME/Conquest</c>, or <c>~/.local/share/Conquest</c> when that variable is unset
@@ -18,6 +20,10 @@ public static class DataDirectory
     /// <summary>The preferences database inside <paramref name="dataDirectory"/>.</summary>
     public static string PreferencesPath(string dataDirectory) =>
         Path.Combine(dataDirectory, PreferencesFileName);
+
+    /// <summary>The analytics and attribution event log inside <paramref name="dataDirectory"/>.</summary>
+    public static string EventLogPath(string dataDirectory) =>
+        Path.Combine(dataDirectory, EventLogFileName);
 
     internal static string Resolve(
         string? overridePath,

@@ -41,7 +41,7 @@ public class CityTests
 
         game.World.Step(0.02f); // the placeholders start
 
-        Assert.Equal("Crash_Prefab bulunamadı. Lütfen ismi", game.EventNames.First(n => n.StartsWith("Crash_", StringComparison.Ordinal)));
+        Assert.Equal("Crash_Prefab bulunamadı. Lütfen ismi_002", game.EventNames.First(n => n.StartsWith("Crash_", StringComparison.Ordinal)));
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.NotSame(loaded, game.World.Scenes.ActiveScene);
         Assert.Equal("Atlantis", rig.Levels.Transform.GetChild(1).GameObject.Name); // the reloaded scene waits to start

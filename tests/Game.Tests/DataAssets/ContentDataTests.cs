@@ -71,6 +71,10 @@ public sealed class ContentDataTests : IDisposable
         { "player.json", text => text.Replace("\"speed\": 5.2", "\"speed\": 0"), "player.json: levelDatas row 1: field 'speed': must be above 0" },
         { "player.json", text => text.Replace("\"recoveryRate\": 1.4", "\"recoveryRate\": -1"), "player.json: levelDatas row 2: field 'recoveryRate': must be above 0" },
         { "guns.json", text => text.Replace("\"damage\": 13,", "\"damage\": 0,"), "guns.json: guns row 0, levelInfos row 1: field 'damage': must be above 0" },
+
+        { "platform.json", text => text.Replace("\"lvl005\"", "\"LVL-05\""), "platform.json: field 'c_05_country_completed': expected 6 lower-case letters or digits, found \"LVL-05\"" },
+        { "platform.json", text => text.Replace("\"rew_250_watched\"", "\"rew_250\""), "platform.json: field 'rew_250_watched': missing" },
+        { "platform.json", text => text.Replace("https://conquest.example/store", "store"), "platform.json: field 'ANDROID_URL': expected an absolute http(s) address" },
     };
 
     [Theory]

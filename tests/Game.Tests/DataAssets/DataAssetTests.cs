@@ -56,7 +56,7 @@ public class DataAssetTests
         home.Level = 4;
 
         Assert.Equal(4, game.Preferences.GetInt(BaseData.LevelKey));
-        Assert.Equal(["Base_Upgrade_TEXAS", "Base_Upgrade_Level_4"], game.EventNames);
+        Assert.Equal(["Base_Upgrade_TEXAS_002", "Base_Upgrade_Level_4_002"], game.EventNames);
         Assert.All(game.Analytics.Events, e => Assert.Equal("4", e.Parameters[0].Text));
         Assert.Equal(2, home.maxLevel);
         Assert.Equal(2, home.CurrentInfo.health);

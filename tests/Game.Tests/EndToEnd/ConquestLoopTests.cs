@@ -57,7 +57,7 @@ public class ConquestLoopTests
         Assert.Equal(1f, game.World.Time.TimeScale);
         Assert.True(pilot.Soldier.GetComponent<PlayerController>()!.currentHealth > 0f);
         Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance!.Gold);
-        Assert.Contains("Fail_Level_ARIZONA", game.EventNames);
+        Assert.Contains("Fail_Level_ARIZONA_002", game.EventNames);
     }
 
     [Fact]

@@ -35,9 +35,9 @@ public class EventBusAndCrashTests
     }
 
     [Theory]
-    [InlineData("short message", "Crash_short message")]
-    [InlineData("exactly thirty characters long", "Crash_exactly thirty characters long")]
-    [InlineData("a message that goes on well past thirty characters", "Crash_a message that goes on well pa")]
+    [InlineData("short message", "Crash_short message_002")]
+    [InlineData("exactly thirty characters long", "Crash_exactly thirty characters long_002")]
+    [InlineData("a message that goes on well past thirty characters", "Crash_a message that goes on well pa_002")]
     public void A_crash_report_sends_at_most_thirty_characters_with_the_city(string message, string expected)
     {
         using var game = new GameFixture();
@@ -64,7 +64,7 @@ public class EventBusAndCrashTests
 
         CrashControl.CrashError("city could not open");
         Assert.Equal(0f, game.World.Time.TimeScale);
-        Assert.Equal(["Crash_city could not open"], game.EventNames);
+        Assert.Equal(["Crash_city could not open_002"], game.EventNames);
 
         game.World.Step(0.02f); // the scene switches at the end of this frame
         Assert.Equal(0f, game.World.Time.TimeScale);

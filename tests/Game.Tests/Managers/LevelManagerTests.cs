@@ -34,7 +34,7 @@ public class LevelManagerTests
 
         game.Run(0.5f);
 
-        Assert.Equal("Game_Completed", game.EventNames[0]);
+        Assert.Equal("Game_Completed_002", game.EventNames[0]);
         Assert.Equal("1", game.Analytics.Events[0].Parameters[0].Text);
         Assert.False(game.Preferences.HasKey("Gold"));
         Assert.Equal(1, game.Preferences.GetInt("com.tamverogdpr.doNotSell"));
@@ -102,7 +102,7 @@ public class LevelManagerTests
         game.InFrame(levels().StartNextLevel);
         game.Run(0.1f);
 
-        Assert.Equal(["Start_Level_TEXAS", "Completed_Level_TEXAS", "Start_Level_NEVADA"], game.EventNames);
+        Assert.Equal(["Start_Level_TEXAS_002", "Completed_Level_TEXAS_002", "Start_Level_NEVADA_002"], game.EventNames);
         Assert.Equal("Texas", game.Analytics.Events[1].Parameters[0].Name);
         Assert.Equal(1, levelHeard);
         Assert.Equal(["Texas:enabled", "Texas:completed", "Nevada:enabled"], TestCity.Calls);

@@ -7,7 +7,7 @@ public class RemoteConfigTests
     [Fact]
     public void The_built_in_table_has_every_key_with_its_twin_and_the_getters_answer_the_defaults()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteValuesApplied: false);
         var remote = game.Spawn<RemoteConfigManager>("remote");
         game.World.Step(0.02f);
 
@@ -30,9 +30,9 @@ public class RemoteConfigTests
     [InlineData(0, 6, true)]
     public void The_rate_level_caps_at_the_third_and_a_bad_level_reports_and_answers_the_third(int level, int expected, bool reported)
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteValuesApplied: false);
         var remote = game.Spawn<RemoteConfigManager>("remote");
-        game.World.Step(0.02f);
+        game.Run(0.2f);
 
         Assert.Equal(expected, remote.GetRateLevel(level));
         Assert.Equal(reported, game.EventNames.Any(n => n.StartsWith("Crash_", StringComparison.Ordinal)));
@@ -41,7 +41,7 @@ public class RemoteConfigTests
     [Fact]
     public void The_table_is_built_before_any_other_start_of_the_scene()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteValuesApplied: false);
         int? seen = null;
         game.World.Scenes.Register(1, "game", scene =>
         {
@@ -51,6 +51,108 @@ public class RemoteConfigTests
         game.World.Scenes.LoadScene(1);
         game.Run(0.04f);
         Assert.Equal(3, seen);
+    }
+
+    public static TheoryData<string, Dictionary<string, object>, Func<RemoteConfigManager, object>, object, object> Updates => new()
+    {
+        // case, what the server holds, what is read, before the update, after it
+        { "a set value", new() { ["NUKE_COIN_COUNT"] = 200L }, r => r.GetNukeCost(), 150, 200 },
+        { "twins only", new() { ["NUKE_COIN_COUNT_IOS"] = 200L, ["Retry_Count_IOS"] = 9L }, r => (r.GetNukeCost(), r.GetReviveCount()), (150, 1), (150, 1) },
+        { "the low 32 bits", new() { ["Retry_Count"] = (1L << 32) + 5 }, r => r.GetReviveCount(), 1, 5 },
+        { "each key its own", new() { ["RW_ACTIVE"] = false, ["IS_ACTIVE"] = true }, r => ((bool)r.remoteConfigData!["RW_ACTIVE"], (bool)r.remoteConfigData["IS_ACTIVE"]), (true, true), (false, true) },
+        { "text", new() { ["BANNER_REFRESH_RATE"] = "45" }, r => r.BannerRefreshRate(), "20", "45" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Updates))]
+    public void The_update_lands_frames_after_the_start_and_takes_each_key_from_the_server(string what, Dictionary<string, object> server, Func<RemoteConfigManager, object> read, object before, object after)
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        foreach (var (key, value) in server)
+        {
+            game.Remote.Server[key] = value;
+        }
+
+        int updates = 0;
+        EventManager.OnUpdateRemoteConfig.AddListener(() => updates++);
+        var remote = game.Spawn<RemoteConfigManager>("remote");
+        game.World.Step(0.02f);
+        Assert.Equal(before, read(remote));
+        Assert.Equal(0, updates);
+
+        game.Run(0.2f);
+
+        Assert.True(after.Equals(read(remote)), what);
+        Assert.True(remote.isInitFirebase);
+        Assert.Equal(1, updates);
+        Assert.Equal(1, game.Remote.Fetches);
+        Assert.Equal(71, remote.remoteConfigData!.Count);
+    }
+
+    [Theory]
+    [InlineData(20, 0, FakeRemoteConfig.Outcome.Success, 30)]
+    [InlineData(45, 0, FakeRemoteConfig.Outcome.Success, 45)]
+    [InlineData(20, 60, FakeRemoteConfig.Outcome.Success, 60)]
+    [InlineData(45, 0, FakeRemoteConfig.Outcome.FetchFails, -1)]
+    public void The_frame_rate_follows_the_stored_choice_else_the_remote_value_but_never_below_thirty(long server, int stored, FakeRemoteConfig.Outcome outcome, int expected)
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        game.Preferences.SetInt(RemoteConfigManager.FrameRateKey, stored);
+        game.Remote.Server["TARGET_FRAME_RATE"] = server;
+        game.Remote.Answer = outcome;
+        game.Spawn<RemoteConfigManager>("remote");
+
+        game.Run(0.2f);
+
+        Assert.Equal(expected, game.World.Time.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData(FakeRemoteConfig.Outcome.DependenciesUnavailable, true, false)]
+    [InlineData(FakeRemoteConfig.Outcome.FetchFails, true, false)]
+    [InlineData(FakeRemoteConfig.Outcome.FetchThrows, true, false)]
+    [InlineData(FakeRemoteConfig.Outcome.ActivationThrows, true, true)]
+    [InlineData(FakeRemoteConfig.Outcome.Success, false, true)]
+    public void Without_applied_values_or_network_no_analytics_event_is_sent_now_or_later_while_attribution_is_tracked(FakeRemoteConfig.Outcome outcome, bool online, bool applied)
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        game.Remote.Answer = outcome;
+        game.Remote.Server["Retry_Count"] = 3L;
+        game.Network.IsReachable = online;
+        int updates = 0;
+        EventManager.OnUpdateRemoteConfig.AddListener(() => updates++);
+        var remote = game.Spawn<RemoteConfigManager>("remote");
+        FirebaseManager.SendEvent("Early", "1");
+
+        game.Run(0.5f);
+        FirebaseManager.SendEvent("Later", "1");
+        AdjustManager.LevelCompletedEvent();
+        game.Run(0.5f);
+
+        Assert.Equal(applied, remote.isInitFirebase);
+        Assert.Equal(applied ? 1 : 0, updates);
+        Assert.Equal(applied ? 3 : 1, remote.GetReviveCount());
+        Assert.Equal(applied && online ? ["Later_002"] : [], game.EventNames);
+        Assert.Equal([GameFixture.Settings.AttributionTokens["c_01_country_completed"]], game.Analytics.TrackedTokens);
+        Assert.Equal(outcome == FakeRemoteConfig.Outcome.DependenciesUnavailable ? 0 : 1, game.Remote.Fetches);
+    }
+
+    [Fact]
+    public void A_reply_for_a_manager_destroyed_meanwhile_updates_nothing_and_announces_nothing()
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        game.Remote.Server["NUKE_COIN_COUNT"] = 200L;
+        int updates = 0;
+        EventManager.OnUpdateRemoteConfig.AddListener(() => updates++);
+        var remote = game.Spawn<RemoteConfigManager>("remote");
+        game.Run(0.04f);
+
+        game.World.Destroy(remote.GameObject);
+        game.Run(0.3f);
+
+        Assert.Equal(0, updates);
+        Assert.Equal(-1, game.World.Time.TargetFrameRate);
+        Assert.Empty(game.Errors);
     }
 
     private sealed class Reader : Conquest.Engine.Component

@@ -34,7 +34,7 @@ public class SingletonAndPoolTests
     [Fact]
     public void A_kept_singleton_survives_a_scene_load_and_the_reloaded_duplicate_goes()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(remoteValuesApplied: false);
         game.World.Scenes.Register(1, "game", scene =>
         {
             var go = scene.CreateObject("pool");

@@ -22,7 +22,7 @@ public class BaseControlTests
         home.Base.TakeDamage(470f);
         home.Base.TakeDamage(10f);
 
-        Assert.Equal(["Base_Damaged_ARIZONA", "Base_Damaged_ARIZONA", "Base_Kill_ARIZONA"], game.EventNames);
+        Assert.Equal(["Base_Damaged_ARIZONA_002", "Base_Damaged_ARIZONA_002", "Base_Kill_ARIZONA_002"], game.EventNames);
         Assert.Equal(["fail", "base fail"], order);
         Assert.False(home.Base._healthBar!.GameObject.ActiveSelf);
     }

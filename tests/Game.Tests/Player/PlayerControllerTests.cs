@@ -39,7 +39,7 @@ public class PlayerControllerTests
         Assert.Equal(1, fails);
         Assert.True(rig.States.IsDead);
         Assert.False(rig.Player.healthBar!.GameObject.ActiveSelf);
-        Assert.Equal(["Player_Collision_ARIZONA", "Player_Collision_ARIZONA"], game.EventNames);
+        Assert.Equal(["Player_Collision_ARIZONA_002", "Player_Collision_ARIZONA_002"], game.EventNames);
         Assert.Equal(2, rig.Animator.GetInteger(AnimatorController.STATE));
     }
 
@@ -89,7 +89,7 @@ public class PlayerControllerTests
         EventManager.OnStartNextLevel.Invoke();
         // The gun holder reports the gun that opens the city as well; only the character's event is looked at here.
         var sent = Assert.Single(game.Analytics.Events, e => e.Name.StartsWith("Player_Level_", StringComparison.Ordinal));
-        Assert.Equal("Player_Level_4_ARIZONA", sent.Name);
+        Assert.Equal("Player_Level_4_ARIZONA_002", sent.Name);
         Assert.Equal("4", sent.Parameters[0].Text);
     }
 

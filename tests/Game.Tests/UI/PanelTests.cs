@@ -24,7 +24,7 @@ public class PanelTests
         Assert.True(fail.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.False(fail._retryArea!.ActiveSelf); // no rewarded ad is ready
-        Assert.Equal(["Fail_Level_ARIZONA"], game.EventNames);
+        Assert.Equal(["Fail_Level_ARIZONA_002"], game.EventNames);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class PanelTests
         game.Run(0.2f);
 
         Assert.False(went);
-        Assert.Contains("Game_Completed", game.EventNames);
+        Assert.Contains("Game_Completed_002", game.EventNames);
         Assert.Equal(0, game.Preferences.GetInt(LevelManager.LevelKey));
         Assert.NotSame(win, scene.Win());
     }

@@ -54,7 +54,7 @@ public class UpgradeCharacterPanelTests
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.True(upgradeView);
         Assert.Equal("UPGRADE : 120 ", rig.Panel._upgradeText!.Value);
-        Assert.Equal(["1"], rig.Values("O_Upgrade_Panel_ARIZONA"));
+        Assert.Equal(["1"], rig.Values("O_Upgrade_Panel_ARIZONA_002"));
 
         rig.Pilot.Tap(rig.Panel.GetComponentsInChildren<Button>().Single(b => b.Name == "Close"));
         Assert.False(rig.Panel.GameObject.ActiveSelf);
@@ -81,8 +81,8 @@ public class UpgradeCharacterPanelTests
         Assert.Equal(380, CoinManager.instance!.Gold);
         Assert.Equal(3, game.Preferences.GetInt(PlayerKey));
         Assert.Equal([2], told);
-        Assert.Equal(["3"], rig.Values("Player_Upgrade_ARIZONA"));
-        Assert.Equal(["3"], rig.Values("Player_Upgrade_Level_3"));
+        Assert.Equal(["3"], rig.Values("Player_Upgrade_ARIZONA_002"));
+        Assert.Equal(["3"], rig.Values("Player_Upgrade_Level_3_002"));
         Assert.Equal("UPGRADE : 170 ", rig.Panel._upgradeText!.Value);
         Assert.Equal(0.1f, rig.Panel._canvasGroup!.Alpha); // level 3 is not unlocked by rank yet
 
@@ -123,8 +123,8 @@ public class UpgradeCharacterPanelTests
 
         Assert.Equal(1, game.Preferences.GetInt(PlayerKey));
         Assert.Equal(10, CoinManager.instance!.Gold);
-        Assert.Equal(["1"], rig.Values("Player_Upgrade_RewardedARIZONA"));
-        Assert.Equal(["1"], rig.Values("Player_Upgrade_Level_Rewarded_1"));
+        Assert.Equal(["1"], rig.Values("Player_Upgrade_RewardedARIZONA_002"));
+        Assert.Equal(["1"], rig.Values("Player_Upgrade_Level_Rewarded_1_002"));
         Assert.Empty(game.Errors);
     }
 

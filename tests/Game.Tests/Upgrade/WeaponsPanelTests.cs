@@ -72,7 +72,7 @@ public class WeaponsPanelTests
         Assert.Equal(1, game.Preferences.GetInt(GunCanvasControl.StageKeyPrefix + "Shotgun"));
         Assert.Null(rig.Unlock("Shotgun"));
         Assert.True(UpgradeRig.Shown(rig.Upgrade("Shotgun")));
-        Assert.Equal(["W_Buy_Shotgun_ARIZONA", "W_Buy_Shotgun"], game.EventNames.Where(n => n.StartsWith("W_Buy_", StringComparison.Ordinal)));
+        Assert.Equal(["W_Buy_Shotgun_ARIZONA_002", "W_Buy_Shotgun_002"], game.EventNames.Where(n => n.StartsWith("W_Buy_", StringComparison.Ordinal)));
         Assert.False(unlock.GetButtonState()); // asked after its stage went: the gun is unlocked now
     }
 
@@ -104,7 +104,7 @@ public class WeaponsPanelTests
         rig.Pilot.Tap(shotgun._upgradeButton!);
         Assert.Equal((1, 0, 10), (game.Preferences.GetInt("ShotgunData"), GunsController.SelectedGun, CoinManager.instance!.Gold));
         Assert.True(rig.Card("Pistol")._frame!.Enabled);
-        Assert.Equal(["1"], rig.Values("W_Upgrade_Shotgun_L_1"));
+        Assert.Equal(["1"], rig.Values("W_Upgrade_Shotgun_L_1_002"));
 
         Assert.True(UpgradeRig.Shown(shotgun._upgradeButtonWithAd)); // 10 gold is short of the next level's 160
         rig.Pilot.Tap(shotgun._upgradeButtonWithAd!);
@@ -113,7 +113,7 @@ public class WeaponsPanelTests
 
         Assert.Equal((2, 1, 10), (game.Preferences.GetInt("ShotgunData"), GunsController.SelectedGun, CoinManager.instance.Gold));
         Assert.Equal([false, true], new[] { "Pistol", "Shotgun" }.Select(g => rig.Card(g)._frame!.Enabled));
-        Assert.Equal(["2"], rig.Values("W_Upgrade_WithRewarded_Shotgun_L_2_ARIZONA"));
+        Assert.Equal(["2"], rig.Values("W_Upgrade_WithRewarded_Shotgun_L_2_ARIZONA_002"));
         Assert.Empty(game.Errors);
     }
 }

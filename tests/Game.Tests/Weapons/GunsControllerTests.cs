@@ -70,7 +70,7 @@ public class GunsControllerTests
 
         Assert.Same(rig.Assets.Guns[2], GunsController.SelectedGunData);
         Assert.Equal(1, announced);
-        Assert.Equal(["Selected_Gun_Uzi", "Selected_Gun_Uzi_ARIZONA"], game.EventNames);
+        Assert.Equal(["Selected_Gun_Uzi_002", "Selected_Gun_Uzi_ARIZONA_002"], game.EventNames);
         Assert.All(game.Analytics.Events, e => Assert.Equal("Uzi", e.Parameters[0].Text));
     }
 
@@ -100,7 +100,7 @@ public class GunsControllerTests
 
         EventManager.OnStartNextLevel.Invoke();
         var sent = Assert.Single(game.Analytics.Events, e => e.Name.StartsWith("Start_W_", StringComparison.Ordinal));
-        Assert.Equal("Start_W_Pistol_Level_2_ARIZONA", sent.Name);
+        Assert.Equal("Start_W_Pistol_Level_2_ARIZONA_002", sent.Name);
         Assert.Equal("2", sent.Parameters[0].Text);
 
         GunsController.SelectedGunData = null;

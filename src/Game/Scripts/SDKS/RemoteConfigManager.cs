@@ -8,11 +8,25 @@ namespace Conquest.Game;
 /// every other start of the scene, since others read remote values in theirs); until remote values arrive,
 /// every getter answers its default.
 /// </summary>
+/// <remarks>
+/// Each start runs one fetch chain, with no retry: dependency check, fetch, activation, then the update copies
+/// every key into the table, applies the frame-rate rule, sets <see cref="isInitFirebase"/> and raises
+/// <see cref="EventManager.OnUpdateRemoteConfig"/>. The chain's steps resume on the main thread, frames after
+/// the start, never inside it. A chain whose manager was destroyed meanwhile (the scene reloaded) ends without
+/// touching anything, so a late reply never announces remote values to the next scene, whose manager still
+/// answers its defaults.
+/// </remarks>
 [ExecutionOrder(-10_000)]
 public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 {
     /// <summary>Keys that have a twin with this suffix, defaulted alike and never read.</summary>
     public const string TwinSuffix = "_IOS";
+
+    /// <summary>The frame rate the player chose in the settings (0: none), read by the frame-rate rule.</summary>
+    public const string FrameRateKey = "FrameRate";
+
+    /// <summary>The lowest frame rate the remote rule sets.</summary>
+    public const int MinimumFrameRate = 30;
 
     public Dictionary<string, object>? remoteConfigData;
 
@@ -121,7 +135,103 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         remoteConfigData = table;
     }
 
-    protected override void Start() => CreateRemoteConfigData();
+    protected override void Start()
+    {
+        CreateRemoteConfigData();
+        StartFirebaseTask();
+    }
+
+    /// <summary>Runs this start's fetch chain; it stops quietly at a missing dependency or a failed fetch.</summary>
+    public async void StartFirebaseTask()
+    {
+        var remote = World.Platform.RemoteConfig;
+        // Nothing of the chain runs inside the start, even when the service answers at once.
+        await Task.Yield();
+        if (await Attempt(remote.CheckAndFixDependenciesAsync, RemoteDependencyStatus.Unavailable) != RemoteDependencyStatus.Available || IsDestroyed)
+        {
+            return;
+        }
+
+        remote.SetDefaults(remoteConfigData!);
+        await FetchDataAsync(remote);
+        if (!IsDestroyed)
+        {
+            await FetchComplete(remote);
+        }
+    }
+
+    /// <summary>Asks for the server's values, never reusing earlier ones; a failure ends the task like a success.</summary>
+    public Task FetchDataAsync(IRemoteConfig remote)
+    {
+        ArgumentNullException.ThrowIfNull(remote);
+        return Attempt(async () =>
+        {
+            await remote.FetchAsync(TimeSpan.Zero);
+            return true;
+        }, false);
+    }
+
+    /// <summary>After a successful fetch, activates and updates, whatever the activation reported.</summary>
+    public async Task FetchComplete(IRemoteConfig remote)
+    {
+        ArgumentNullException.ThrowIfNull(remote);
+        if (remote.LastFetchStatus != RemoteFetchStatus.Success)
+        {
+            return;
+        }
+
+        await Attempt(remote.ActivateAsync, false);
+        if (!IsDestroyed)
+        {
+            UpdateRemoteValues(remote);
+        }
+    }
+
+    /// <summary>Copies every key's remote value into the table (integers cut to their low 32 bits) and announces them.</summary>
+    public void UpdateRemoteValues(IRemoteConfig remote)
+    {
+        ArgumentNullException.ThrowIfNull(remote);
+        var table = remoteConfigData!;
+        foreach (var key in table.Keys.ToArray())
+        {
+            var value = remote.GetValue(key);
+            table[key] = table[key] switch
+            {
+                string => value.StringValue,
+                bool => value.BooleanValue,
+                _ => unchecked((int)value.LongValue),
+            };
+        }
+
+        SetApplicationTargetFrameRate();
+        isInitFirebase = true;
+        EventManager.OnUpdateRemoteConfig.Invoke();
+    }
+
+    /// <summary>The player's stored frame rate when there is one, else the remote one, never below 30.</summary>
+    public void SetApplicationTargetFrameRate()
+    {
+        int chosen = World.Preferences.GetInt(FrameRateKey);
+        World.Time.TargetFrameRate = chosen != 0 ? chosen : Math.Max(MinimumFrameRate, Get<int>("TARGET_FRAME_RATE"));
+    }
+
+    /// <summary>Awaits one step of the service; a step that throws ends as <paramref name="failed"/>, with a warning.</summary>
+    private async Task<T> Attempt<T>(Func<Task<T>> step, T failed)
+    {
+        try
+        {
+            return await step();
+        }
+        catch (Exception exception)
+        {
+            if (!IsDestroyed)
+            {
+                World.Log.Warning($"Remote values: {exception.Message}");
+            }
+
+            return failed;
+        }
+    }
 
     /// <summary>The value of a key with the platform suffix; a key the table lacks or a value of another kind fails.</summary>
     private T Get<T>(string key) => GetExact<T>(key + _platformName);
@@ -136,19 +246,4 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
         return value is T typed ? typed : throw new InvalidCastException($"The remote value '{key}' is a {value.GetType().Name}, not a {typeof(T).Name}.");
     }
-}
-
-/// <summary>
-/// The ad service's face to the game: whether an interstitial or a rewarded ad may be shown now. No ad network
-/// has come up in this build, so neither is ever ready and no request is answered: screens do not offer
-/// rewarded ads, and nothing waits for an interstitial. Tests stand in a ready network by deriving from it.
-/// </summary>
-public class ApplovinControl : Singleton<ApplovinControl>
-{
-    /// <summary>Whether the ad network reported its start-up.</summary>
-    public static bool IsInitialized => false;
-
-    public bool ISReadyIS() => false;
-
-    public virtual bool ISReadyRewarded() => false;
 }

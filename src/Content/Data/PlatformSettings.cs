@@ -1,0 +1,39 @@
+using Conquest.Game;
+
+namespace Conquest.Content;
+
+/// <summary>
+/// The settings the platform services take from the content: the game's store page, the ad platform's name
+/// sent with revenue events, and the attribution token of every milestone (six lower-case letters or digits).
+/// </summary>
+public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IReadOnlyDictionary<string, string> AttributionTokens)
+{
+    internal static PlatformSettings Read(JsonRow row)
+    {
+        string store = row.Text("ANDROID_URL");
+        if (!Uri.TryCreate(store, UriKind.Absolute, out var address) || address.Scheme is not ("https" or "http"))
+        {
+            throw row.Problem("ANDROID_URL", $"expected an absolute http(s) address, found \"{store}\"");
+        }
+
+        string adPlatform = row.Text("ad_platform");
+        if (string.IsNullOrWhiteSpace(adPlatform))
+        {
+            throw row.Problem("ad_platform", "expected a name, found blank text");
+        }
+
+        var tokens = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var milestone in AdjustManager.MilestoneNames)
+        {
+            string token = row.Text(milestone);
+            if (token.Length != 6 || !token.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c)))
+            {
+                throw row.Problem(milestone, $"expected 6 lower-case letters or digits, found \"{token}\"");
+            }
+
+            tokens.Add(milestone, token);
+        }
+
+        return new PlatformSettings(store, adPlatform, tokens);
+    }
+}
