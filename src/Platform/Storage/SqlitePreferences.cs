@@ -35,9 +35,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
 
-    // A database and the files SQLite keeps beside it; they belong together and move together.
-    private static readonly string[] _fileSuffixes = ["", "-wal", "-shm", "-journal"];
-
     private readonly MemoryPreferences _cache = new();
     private readonly string _path;
     private readonly Log _log;
@@ -498,43 +495,23 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _deleteAll.Prepare();
     }
 
-    /// <summary>
-    /// Moves a damaged file and its companions to <c>NAME.corrupt-yyyyMMdd-HHmmss</c> (with a counter when that is
-    /// taken), never replacing anything already there.
-    /// </summary>
+    /// <summary>Moves a damaged file and its companions aside (<see cref="DamagedFile"/>), never replacing anything already there.</summary>
     private bool TryMoveAside(string reason)
     {
-        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{_path}.corrupt-{stamp}";
-        for (var n = 2; Taken(target); n++)
-        {
-            target = $"{_path}.corrupt-{stamp}-{n}";
-        }
-
-        var moved = new List<string>();
+        string target;
         try
         {
-            foreach (var suffix in _fileSuffixes)
-            {
-                if (File.Exists(_path + suffix))
-                {
-                    File.Move(_path + suffix, target + suffix, overwrite: false);
-                    moved.Add(target + suffix);
-                }
-            }
+            target = DamagedFile.MoveAside(_path, _time);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var done = moved.Count == 0 ? "nothing was moved" : $"moved so far: {string.Join(", ", moved)}";
-            _log.Error($"Preferences at {_path} could not be read ({reason}) nor moved aside: {e.Message} ({done}).");
+            _log.Error($"Preferences at {_path} could not be read ({reason}) nor moved aside: {e.Message}.");
             return false;
         }
 
         _log.Warning($"Preferences at {_path} could not be read ({reason}); moved it to {target} and started a fresh file.");
         return true;
     }
-
-    private static bool Taken(string target) => _fileSuffixes.Any(suffix => File.Exists(target + suffix));
 
     private void CloseConnection()
     {
