@@ -1,4 +1,3 @@
-using System.Globalization;
 using Conquest.Engine;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
