@@ -31,6 +31,15 @@ public static class Layers
     /// </summary>
     public const int Sensor = 12;
 
+    /// <summary>The soldier's coin sender: it reaches the upgrade areas and info spots, nothing else.</summary>
+    public const int Upgrader = 13;
+
+    /// <summary>Upgrade areas and turret info spots: only the coin sender reaches them, so the passing home base never does.</summary>
+    public const int Area = 14;
+
+    /// <summary>A turret's range: it senses enemies only.</summary>
+    public const int TurretRange = 15;
+
     /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
     /// elsewhere (bullets, pickups) reaches neither unless it is named here.
@@ -43,6 +52,9 @@ public static class Layers
         Ignore(physics, Sensor, Sensor, Spawner, Zone);
         Only(physics, Spawner, Ground);
         Only(physics, Zone, Default);
+        Only(physics, Upgrader, Area);
+        Only(physics, Area, Upgrader);
+        Only(physics, TurretRange, Enemy);
     }
 
     private static void Ignore(PhysicsWorld physics, int layer, params ReadOnlySpan<int> others)

@@ -47,6 +47,7 @@ public static class GameScene
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
         Collectors.Build(soldier);
+        UpgradeAreas.Upgrader(soldier);
         var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
         BuildCameraRig(scene, soldier.Transform, home.Transform);
         Panels.Fail(scene);
@@ -138,6 +139,7 @@ public static class GameScene
         flagEffects._fireWorks = Sound(flagEffects.GameObject, "fireworks explosion");
         flagEffects._attackSound = Sound(flagEffects.GameObject, "attack shot");
 
+        Turrets.BuildManagers(managers);
         Hud.Build(scene, coins, rank);
         return keys;
     }

@@ -87,6 +87,7 @@ public static class Cities
         ArgumentNullException.ThrowIfNull(plan);
         ArgumentNullException.ThrowIfNull(assets);
         var waves = plan.Waves.Select(w => (w, Enemies.Wave(assets.Enemy(w.Enemy)))).ToList();
+        var turretStages = Turrets.Stages(assets);
         return new Prefab(plan.Name, root =>
         {
             bool start = index == 0;
@@ -128,6 +129,7 @@ public static class Cities
 
             var flag = BuildFlag(root, plan.Name, start);
             var turrets = root.AddChild("Turret Areas").AddComponent<TurretAreas>();
+            Turrets.Slots(turrets.GameObject, plan.Name, assets, turretStages);
             turrets.GameObject.SetActive(false);
 
             var city = root.AddComponent<CityControl>();

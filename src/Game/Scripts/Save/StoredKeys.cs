@@ -57,6 +57,7 @@ public static class StoredKeys
         new(GunsController.SelectedGunKey, PreferenceKind.Int, nameof(GunsController)),
         new(CityControl.StageKeyPrefix, PreferenceKind.Int, nameof(CityControl), StoredKeyShape.Prefix),
         new(Flag.StageKeyPrefix, PreferenceKind.Int, nameof(Flag), StoredKeyShape.Prefix),
+        new(TurretSaveManager.IdPrefix, PreferenceKind.Int, nameof(TurretSaveManager), StoredKeyShape.Prefix),
         new(nameof(PlayerData), PreferenceKind.Int, nameof(PlayerData), StoredKeyShape.AssetName),
         new(nameof(GunData), PreferenceKind.Int, nameof(GunData), StoredKeyShape.AssetName),
         new(DoNotSellKey, PreferenceKind.Int, "consent library", KeptByWipe: true),
