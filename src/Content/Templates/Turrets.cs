@@ -166,7 +166,8 @@ public static class Turrets
         spot.Radius = 1f / InfoScale;
         info.AddComponent<TurretInfoControl>();
         SceneKit.Part(info, "Mark", PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(16f, 0.2f, 16f), new Color(0.95f, 0.95f, 1f, 0.55f));
-        var letter = SceneKit.WorldLabel(info, "Letter", new Vector3(0f, 0.5f, 0f), new Vector2(8f, 8f), 7f, Palette.Ink);
+        var letter = SceneKit.WorldLabel(info, "Letter", Vector3.Zero, new Vector2(8f, 8f), 7f, Palette.Ink);
+        letter.Transform.Parent!.LocalPosition = new Vector3(0f, 5f, 0f);
         letter.Bold = true;
         letter.Value = "i";
 
@@ -175,7 +176,7 @@ public static class Turrets
             var holder = root.AddChild("UpgradeHolder");
             holder.Transform.LocalPosition = UpgradeAt;
             holder.AddComponent<UpgradeAdControlManager>();
-            UpgradeAreas.Build<TurretUpgrade>(holder, "TurretUpgrade", Vector3.Zero, Palette.Gold);
+            UpgradeAreas.Build<TurretUpgrade>(holder, "TurretUpgrade", Vector3.Zero, Color.White);
         }
     });
 
