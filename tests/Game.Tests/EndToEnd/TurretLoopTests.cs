@@ -53,6 +53,7 @@ public class TurretLoopTests
         pilot.RunUntil(() => game.Preferences.GetInt(BaseData.LevelKey) == 1, 6f, "the base levels up");
         Assert.Equal(assets.Base.levelDatas[1].health, BaseControl.instance._currentHealth);
         Assert.Empty(game.Errors);
+        Assert.DoesNotContain(game.EventNames, name => name.StartsWith("Crash_", StringComparison.Ordinal)); // the replaced stages went quietly
 
         pilot.Reload();
         var reloaded = Slot(pilot);

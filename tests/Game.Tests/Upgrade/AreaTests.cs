@@ -9,7 +9,6 @@ namespace Conquest.Game.Tests.Upgrade;
 public class AreaTests
 {
     private const string Id = "Turret_Test_1";
-    private static readonly Vector3 Away = new(40f, 0f, 0f);
 
     [Fact]
     public void With_the_pointer_held_no_payment_starts_but_one_running_goes_on()
