@@ -98,19 +98,3 @@ public abstract class CollectorBase : Component
         }
     }
 }
-
-/// <summary>The gold collector: when a flag is taken it calls every gold pickup lying in the world.</summary>
-public sealed class GoldCollector : CollectorBase
-{
-    public void CollectAfterWin() => EventManager.OnCollectGold.Invoke(GameObject);
-
-    protected override void Start() => (_sinceStart = new() { { EventManager.OnTakeFlag, CollectAfterWin } }).AddAll();
-}
-
-/// <summary>The money collector: when a flag is taken it calls every money pickup lying in the world.</summary>
-public sealed class MoneyCollector : CollectorBase
-{
-    public void CollectAfterWin() => EventManager.OnCollectMoney.Invoke(GameObject);
-
-    protected override void Start() => (_sinceStart = new() { { EventManager.OnTakeFlag, CollectAfterWin } }).AddAll();
-}

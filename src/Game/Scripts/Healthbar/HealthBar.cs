@@ -71,21 +71,3 @@ public class HealthBar : Component
 
     private CanvasGroup Group => canvasGroup ?? throw new InvalidOperationException($"The health bar on '{Name}' has no opacity group.");
 }
-
-/// <summary>The home base's bar, which also fills the on-screen bar and restarts that bar's animation.</summary>
-public sealed class BaseHealthBar : HealthBar
-{
-    public Image? _navigationBar;
-    public Animator? _navigationBarAnim;
-
-    public override void SetHealthBar(float currentHealth, float maxHealth)
-    {
-        base.SetHealthBar(currentHealth, maxHealth);
-        if (_navigationBar is not null)
-        {
-            SetBar(_navigationBar, currentHealth / maxHealth);
-        }
-
-        _navigationBarAnim?.Restart();
-    }
-}

@@ -1,0 +1,3 @@
+namespace Conquest.Game;
+
+public sealed class GoldPoolManager : CoinPoolManager<GoldPoolManager>;

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>The mini-game of the win panel: a running amount that a tap freezes; the rewarded ad pays the frozen one.</summary>
+public sealed class MiniGameAmountControl : Component
+{
+    public Text? _text;
+
+    /// <summary>The running amount, written every frame by the amount's animation.</summary>
+    public int amount;
+
+    /// <summary>The amount frozen last (0 before the first freeze).</summary>
+    public int _amounResult;
+
+    public Animator? _animatorController;
+    public Animator? _arrowAnim;
+    public bool _isStop;
+
+    public void StopAnim()
+    {
+        _isStop = true;
+        _amounResult = amount;
+        SetAnimators(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _animatorController = _text?.GetComponent<Animator>();
+        SetAnimators(true);
+        _isStop = false;
+    }
+
+    protected override void OnDisable() => _isStop = false;
+
+    protected override void Update()
+    {
+        if (!_isStop && _text is not null)
+        {
+            _text.Value = amount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetAnimators(bool on)
+    {
+        if (_animatorController is not null)
+        {
+            _animatorController.Enabled = on;
+        }
+
+        if (_arrowAnim is not null)
+        {
+            _arrowAnim.Enabled = on;
+        }
+    }
+}
