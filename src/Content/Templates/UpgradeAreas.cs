@@ -89,6 +89,7 @@ public static class UpgradeAreas
         var ring = gauge.AddChild("Ring");
         ring.AddComponent<RectTransform>().Stretch();
         var image = ring.AddComponent<Image>();
+        image.Sprite = "disc"; // fills as a disc sector, as the attack zone's gauge does
         image.Color = Palette.Gold;
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
