@@ -314,6 +314,20 @@ public abstract class EnemyBase : Component, IDamagable
     /// Counts this life's kill. It is marked as counted first, so a counting that fails part way (a listener of
     /// the win that throws) is never counted again by the recovery.
     /// </summary>
+    /// <summary>
+    /// The end of a death sequence that has no recovery (its template carries every part): the kill counted, the
+    /// rank points, its tweens stopped, the bar hidden, the fall played, and the reset after <see cref="resetDelay"/>.
+    /// </summary>
+    protected void FallForGood()
+    {
+        CountKill();
+        RankManager.Required.SetRank((int)Data.rank);
+        World.Tweens.Kill(GameObject);
+        Part(healthBar, "health bar").GameObject.SetActive(false);
+        SetTrigger(DeadTrigger);
+        Invoke(nameof(ResetInfo), resetDelay);
+    }
+
     protected void CountKill()
     {
         if (_killCounted)

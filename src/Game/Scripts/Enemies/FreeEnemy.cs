@@ -45,12 +45,7 @@ public sealed class FreeEnemy : EnemyBase
         Part(_collider, "collider").Enabled = false;
         Part(areaCollider, "area collider").Enabled = false;
         Part(_deadPartical, "death effect").Play();
-        CountKill();
-        RankManager.Required.SetRank((int)Data.rank);
-        World.Tweens.Kill(GameObject);
-        Part(healthBar, "health bar").GameObject.SetActive(false);
-        SetTrigger(DeadTrigger);
-        Invoke(nameof(ResetInfo), resetDelay);
+        FallForGood();
     }
 
     protected override void Awake()

@@ -56,12 +56,7 @@ public sealed class Prison : EnemyBase
         isDead = true;
         Part(_collider, "collider").Enabled = false;
         Part(_deadPartical, "death effect").Play();
-        CountKill();
-        RankManager.Required.SetRank((int)Data.rank);
-        World.Tweens.Kill(GameObject);
-        Part(healthBar, "health bar").GameObject.SetActive(false);
-        SetTrigger(DeadTrigger);
-        Invoke(nameof(ResetInfo), resetDelay);
+        FallForGood();
         EventManager.OnCollectNative.Invoke(_natives, GameObject);
     }
 

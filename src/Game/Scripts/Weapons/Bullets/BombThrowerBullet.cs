@@ -20,17 +20,8 @@ public class BombThrowerBullet : GunBulletBase
 
     private Action? _landed;
 
-    public override void GoTarget(float speed, Vector3 target, float distance)
-    {
-        if (Targets.Count == 0)
-        {
-            ResetBullet();
-            return;
-        }
-
-        Show(true);
-        Lob(JumpPower, speed, target, _landed ??= Landed);
-    }
+    public override void GoTarget(float speed, Vector3 target, float distance) =>
+        LobOrRest(Targets, show: true, JumpPower, speed, target, _landed ??= Landed);
 
     public override void ResetBullet() => Park();
 

@@ -95,6 +95,26 @@ public abstract class BulletBase : Component
     }
 
     /// <summary>
+    /// A lob's launch: with <paramref name="targets"/> empty the bullet rests again at once; otherwise it shows
+    /// itself when <paramref name="show"/> says so and jumps (see <see cref="Lob"/>).
+    /// </summary>
+    protected void LobOrRest(List<EnemyBase> targets, bool show, float power, float speed, Vector3 target, Action landed)
+    {
+        if (targets.Count == 0)
+        {
+            ResetBullet();
+            return;
+        }
+
+        if (show)
+        {
+            Show(true);
+        }
+
+        Lob(power, speed, target, landed);
+    }
+
+    /// <summary>
     /// A landed lob: hidden and without its volume, it stays where it fell while its blast plays; then
     /// <c>ResetPartical</c> (each lobbed kind's own) puts it back to rest through <see cref="Unpark"/>.
     /// </summary>

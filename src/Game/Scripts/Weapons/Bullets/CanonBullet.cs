@@ -20,17 +20,8 @@ public class CanonBullet : TurretBullet
 
     private Action? _landed;
 
-    public override void GoTarget(float speed, Vector3 target, float distance)
-    {
-        if (Targets.Count == 0)
-        {
-            ResetBullet();
-            return;
-        }
-
-        Show(true);
-        Lob(_jumpPower, speed, target, _landed ??= Landed);
-    }
+    public override void GoTarget(float speed, Vector3 target, float distance) =>
+        LobOrRest(Targets, show: true, _jumpPower, speed, target, _landed ??= Landed);
 
     public override void ResetBullet() => Park();
 

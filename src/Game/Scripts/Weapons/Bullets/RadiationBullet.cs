@@ -24,16 +24,8 @@ public class RadiationBullet : TurretBullet
 
     private Action? _landed;
 
-    public override void GoTarget(float speed, Vector3 target, float distance)
-    {
-        if (Targets.Count == 0)
-        {
-            ResetBullet();
-            return;
-        }
-
-        Lob(_jumpPower, speed, target, _landed ??= Landed);
-    }
+    public override void GoTarget(float speed, Vector3 target, float distance) =>
+        LobOrRest(Targets, show: false, _jumpPower, speed, target, _landed ??= Landed);
 
     public override void ResetBullet()
     {
