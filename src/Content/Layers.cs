@@ -47,10 +47,17 @@ public static class Layers
     public const int Sweep = 16;
 
     /// <summary>
-    /// What shows the player's side to the enemies' sight: colliders tagged "Soldier", met by enemies only, so
-    /// they neither fill attack zones nor take damage.
+    /// The player's side other than the soldier's own body: the sight mark and the natives, tagged "Soldier".
+    /// Met by enemies (whose contact hurts a native), their sight and the mines' doors only, so they neither
+    /// fill attack zones nor stop the player's bullets.
     /// </summary>
     public const int Friendly = 17;
+
+    /// <summary>The free enemies' sight: it meets what shows the player's side, nothing else.</summary>
+    public const int Sight = 18;
+
+    /// <summary>A gold mine's door: only the player's side walks in (and only natives bring gold).</summary>
+    public const int MineDoor = 19;
 
     /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
@@ -65,7 +72,9 @@ public static class Layers
         Only(physics, Spawner, Ground);
         Only(physics, Zone, Default);
         Only(physics, Sweep, Enemy);
-        Only(physics, Friendly, Enemy);
+        Only(physics, Friendly, Enemy, Sight, MineDoor);
+        Only(physics, Sight, Friendly);
+        Only(physics, MineDoor, Friendly);
         Only(physics, Upgrader, Area);
         Only(physics, Area, Upgrader);
         Only(physics, TurretRange, Enemy);

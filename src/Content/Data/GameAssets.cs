@@ -20,6 +20,7 @@ public sealed class GameAssets
     public const string InputFile = "input.json";
     public const string FontsFile = "fonts.json";
     public const string PlatformFile = "platform.json";
+    public const string AlliesFile = "allies.json";
 
     /// <summary>The fastest a character row may make the soldier, in the units of its table.</summary>
     public const float MaxPlayerSpeed = 12f;
@@ -60,12 +61,22 @@ public sealed class GameAssets
 
     public required PlatformSettings Platform { get; init; }
 
+    /// <summary>The natives' level tables (allies.json).</summary>
+    public required IReadOnlyList<PlayerData> Natives { get; init; }
+
+    /// <summary>The natives' guns (allies.json): apart from <see cref="Guns"/>, so neither the soldier's gun holder nor the weapons panel shows them.</summary>
+    public required IReadOnlyList<GunData> AllyGuns { get; init; }
+
     /// <summary>The gun named <paramref name="name"/>; <paramref name="askedBy"/> says who needs it, for the error.</summary>
     public GunData Gun(string name, string askedBy = "the content") => Find(Guns, GunsFile, name, askedBy);
 
     public TurretData Turret(string name, string askedBy = "the content") => Find(Turrets, TurretsFile, name, askedBy);
 
     public EnemyData Enemy(string name, string askedBy = "the content") => Find(Enemies, EnemiesFile, name, askedBy);
+
+    public PlayerData Native(string name, string askedBy = "the content") => Find(Natives, AlliesFile, name, askedBy);
+
+    public GunData AllyGun(string name, string askedBy = "the content") => Find(AllyGuns, AlliesFile, name, askedBy);
 
     /// <summary>Reads and checks every data file in <paramref name="directory"/>.</summary>
     public static GameAssets Load(string directory)
@@ -79,11 +90,19 @@ public sealed class GameAssets
         var input = From(InputFile, () => ReadInput(Single(directory, InputFile)));
         var fonts = From(FontsFile, () => ReadFonts(Single(directory, FontsFile)));
         var platform = From(PlatformFile, () => PlatformSettings.Read(Single(directory, PlatformFile)));
+        var (natives, allyGuns) = From(AlliesFile, () =>
+        {
+            var allies = Single(directory, AlliesFile);
+            return (allies.Table("natives").Select(ReadPlayer).ToList(), allies.Table("guns").Select(ReadGun).ToList());
+        });
 
         // Asset names are stored-preference keys: two assets under one name would share one stored level, and an
         // asset named like one of the game's own keys would write its level over that progress.
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (asset, file) in Named(player, home, guns, turrets, enemies, input, fonts))
+        var named = Named(player, home, guns, turrets, enemies, input, fonts)
+            .Concat(natives.Select(n => ((DataAsset)n, AlliesFile)))
+            .Concat(allyGuns.Select(g => ((DataAsset)g, AlliesFile)));
+        foreach (var (asset, file) in named)
         {
             string name = LogText.Quote(asset.Name);
             if (IsGameKey(asset.Name))
@@ -97,7 +116,7 @@ public sealed class GameAssets
             }
         }
 
-        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform };
+        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform, Natives = natives, AllyGuns = allyGuns };
     }
 
     private static PlayerData ReadPlayer(JsonRow row) => new()

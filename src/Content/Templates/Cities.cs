@@ -20,6 +20,15 @@ public static class Cities
     /// <summary>Half the side of a city's ground.</summary>
     public const float HalfSize = 20f;
 
+    /// <summary>What a "Camp" fields: free chasers.</summary>
+    public const string FreeKind = "FreeEnemyData";
+
+    public const string PrisonKind = "PrisonData";
+
+    /// <summary>The turret slots from Utah on: a gun turret and a cannon; from Kansas on a radiation turret third.</summary>
+    private static readonly string[] CannonTurrets = [Turrets.Kind, Turrets.CannonKind];
+    private static readonly string[] AllTurrets = [Turrets.Kind, Turrets.CannonKind, Turrets.RadiationKind];
+
     /// <summary>Where the attack zone (and so the gate point) stands, from the city's centre: on the shared path.</summary>
     public static readonly Vector3 Gate = new(0f, 0f, HalfSize + 2f);
 
@@ -45,30 +54,71 @@ public static class Cities
             [new GroupPlan("RecruitData", 2, new Vector3(8f, 0f, 8f), Idle: true)]),
         new("Nevada", 75,
             [new WavePlan("RecruitData", 7, 1.4f, 1f, new Vector3(-13f, 0f, 6f))],
-            [new GroupPlan("SoldierData", 3, new Vector3(13f, 0f, -6f), Idle: false)]),
+            [new GroupPlan(FreeKind, 3, new Vector3(10f, 0f, -8f), Idle: false)])
+        {
+            Prisons = [new PrisonPlan([Natives.PistolKind, Natives.PistolKind], new Vector3(8f, 0f, -16f))],
+        },
         new("Utah", 100,
-            [new WavePlan("SoldierData", 6, 1.3f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("RecruitData", 6, 1.1f, 3f, new Vector3(-13f, 0f, 6f))],
-            [new GroupPlan("SoldierData", 3, new Vector3(8f, 0f, 8f), Idle: true)]),
+            [
+                new WavePlan("SoldierData", 6, 1.3f, 1f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("DroneCopterData", 4, 1.8f, 4f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("RecruitData", 4, 1.1f, 3f, new Vector3(13f, 0f, -6f)),
+            ],
+            [new GroupPlan("SoldierData", 3, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan(FreeKind, 3, new Vector3(12f, 0f, -13f), Idle: false)])
+        {
+            Turrets = CannonTurrets,
+        },
         new("Colorado", 125,
-            [new WavePlan("SoldierData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("VeteranData", 4, 2f, 4f, new Vector3(13f, 0f, -6f))],
-            [new GroupPlan("GuardData", 3, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 3, new Vector3(12f, 0f, 14f), Idle: false)]),
+            [
+                new WavePlan("SoldierData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("VeteranData", 4, 2f, 4f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("TransportHeliData", 2, 6f, 6f, new Vector3(13f, 0f, -6f)),
+            ],
+            [new GroupPlan("GuardData", 3, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan(FreeKind, 3, new Vector3(12f, 0f, 14f), Idle: false)])
+        {
+            Prisons = [new PrisonPlan([Natives.BombKind, Natives.BombKind], new Vector3(9f, 0f, -15f))],
+            Turrets = CannonTurrets,
+        },
         new("Kansas", 150,
-            [new WavePlan("VeteranData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)), new WavePlan("SoldierData", 8, 1f, 2f, new Vector3(13f, 0f, -6f))],
-            [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 4, new Vector3(12f, 0f, 14f), Idle: false)]),
+            [
+                new WavePlan("VeteranData", 8, 1.2f, 1f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("WarHeliData", 3, 5f, 3f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("SoldierData", 8, 1f, 2f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("DroneSoldierData", 5, 1.6f, 5f, new Vector3(13f, 0f, -6f)),
+            ],
+            [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan(FreeKind, 4, new Vector3(12f, 0f, 14f), Idle: false)])
+        {
+            Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind], new Vector3(9f, 0f, -15f))],
+            Turrets = AllTurrets,
+        },
         new("Ohio", 175,
             [
                 new WavePlan("VeteranData", 10, 1.1f, 1f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("BruteData", 3, 3f, 5f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("WarHeliData", 3, 5f, 4f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("SoldierData", 10, 0.9f, 2f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("TransportHeliData", 3, 6f, 5f, new Vector3(13f, 0f, -6f)),
             ],
-            [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 4, new Vector3(12f, 0f, 14f), Idle: false)]),
+            [new GroupPlan("GuardData", 4, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan(FreeKind, 4, new Vector3(12f, 0f, 14f), Idle: false)])
+        {
+            Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind, Natives.PistolKind], new Vector3(9f, 0f, -15f))],
+            Turrets = AllTurrets,
+        },
         new("Florida", 200,
             [
                 new WavePlan("VeteranData", 12, 1f, 1f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("BruteData", 6, 2.5f, 4f, new Vector3(-13f, 0f, 6f)),
+                new WavePlan("WarHeliData", 3, 5f, 6f, new Vector3(-13f, 0f, 6f)),
                 new WavePlan("ChaserData", 10, 0.8f, 2f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("DroneCopterData", 5, 1.5f, 5f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("DroneSoldierData", 5, 1.5f, 8f, new Vector3(13f, 0f, -6f)),
+                new WavePlan("TransportHeliData", 3, 6f, 10f, new Vector3(13f, 0f, -6f)),
             ],
-            [new GroupPlan("GuardData", 5, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan("ChaserData", 5, new Vector3(12f, 0f, 14f), Idle: false)]),
+            [new GroupPlan("GuardData", 5, new Vector3(8f, 0f, 8f), Idle: true), new GroupPlan(FreeKind, 5, new Vector3(12f, 0f, 14f), Idle: false)])
+        {
+            Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind, Natives.BombKind, Natives.PistolKind], new Vector3(9f, 0f, -15f))],
+            Turrets = AllTurrets,
+        },
     ];
 
     /// <summary>Registers every city's template under "Levels/" plus its name.</summary>
@@ -89,9 +139,11 @@ public static class Cities
         ArgumentNullException.ThrowIfNull(assets);
         // Every kind the city fields is looked up here, at registration, so a missing one stops start-up.
         string askedBy = $"the city '{plan.Name}'";
-        var waves = plan.Waves.Select(w => (w, Enemies.Wave(assets.Enemy(w.Enemy, askedBy)))).ToList();
-        var groupKinds = plan.Groups.Select(g => assets.Enemy(g.Enemy, askedBy)).ToList();
-        var turretStages = Turrets.Stages(assets);
+        var waves = plan.Waves.Select(w => (w, EnemyKinds.Wave(assets.Enemy(w.Enemy, askedBy), assets, askedBy))).ToList();
+        var groupKinds = plan.Groups.Select(g => (assets.Enemy(g.Enemy, askedBy), EnemyKinds.Of(g.Enemy, askedBy))).ToList();
+        var prisons = plan.Prisons.Select(p => (p, p.Natives.Select(n => Natives.Kind(n, assets, askedBy)).ToList())).ToList();
+        var prisonData = prisons.Count > 0 ? assets.Enemy(PrisonKind, askedBy) : null;
+        var turretSlots = plan.Turrets.Select(kind => (assets.Turret(kind, askedBy), Turrets.Stages(assets, kind))).ToList();
         return new Prefab(plan.Name, root =>
         {
             bool start = index == 0;
@@ -128,12 +180,17 @@ public static class Cities
             Wall(fences, "Right", new Vector3(HalfSize + 1.5f, 0f, 0f), new Vector3(1f, 2f, 50f), FenceColor);
 
             var enemyArea = root.AddChild("Enemy Area");
-            BuildEnemyArea(enemyArea, plan, waves, groupKinds);
+            BuildEnemyArea(enemyArea, plan, waves, groupKinds, assets);
+            foreach (var (prison, natives) in prisons)
+            {
+                BuildPrison(enemyArea, prison, prisonData!, natives);
+            }
+
             enemyArea.SetActive(false);
 
-            var flag = BuildFlag(root, plan.Name, start);
+            var flag = BuildFlag(root, plan.Name, index);
             var turrets = root.AddChild("Turret Areas").AddComponent<TurretAreas>();
-            Turrets.Slots(turrets.GameObject, plan.Name, assets, turretStages);
+            Turrets.Slots(turrets.GameObject, plan.Name, turretSlots);
             turrets.GameObject.SetActive(false);
 
             var city = root.AddComponent<CityControl>();
@@ -148,7 +205,7 @@ public static class Cities
         });
     }
 
-    private static void BuildEnemyArea(GameObject area, CityPlan plan, List<(WavePlan Plan, Prefab Template)> waves, List<EnemyData> groupKinds)
+    private static void BuildEnemyArea(GameObject area, CityPlan plan, List<(WavePlan Plan, Prefab Template)> waves, List<(EnemyData Data, EnemyKinds.Builder Build)> groupKinds, GameAssets assets)
     {
         // Spawners at one place share one object, so it pops away only when the last of its waves is done.
         foreach (var place in waves.GroupBy(w => w.Plan.At))
@@ -190,14 +247,14 @@ public static class Cities
             }
 
             // Asleep: the enemy component off, and its body collider with it, until the spawner wakes them.
-            var data = groupKinds[g];
+            var (data, build) = groupKinds[g];
             for (int i = 0; i < group.Count; i++)
             {
                 float angle = (MathF.Tau * i / group.Count) + (g * 0.7f);
                 var waiting = post.AddChild("Stickman");
                 waiting.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 1.8f, 0f, MathF.Sin(angle) * 1.8f);
                 waiting.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-                Enemies.Build(waiting, data, group.Idle).Enabled = false;
+                build(waiting, data, group.Idle, assets).Enabled = false;
             }
         }
 
@@ -207,8 +264,24 @@ public static class Cities
         SceneKit.Part(area, "Banner Pole", PrimitiveType.Cylinder, new Vector3(-4.8f, 1.5f, 12f), new Vector3(0.1f, 3f, 0.1f), WallColor);
     }
 
-    private static Flag BuildFlag(GameObject city, string name, bool start)
+    /// <summary>A prison alone in its yard, which wakes it when the ground reaches it and goes with it.</summary>
+    private static void BuildPrison(GameObject area, PrisonPlan plan, EnemyData data, List<Prefab> natives)
     {
+        var yard = area.AddChild("Prison Yard");
+        yard.Transform.LocalPosition = plan.At;
+        yard.Layer = Layers.Spawner;
+        Trigger(yard, new Vector3(2f, 2f, 2f));
+        var mark = yard.AddComponent<MeshRenderer>();
+        mark.Primitive = PrimitiveType.Cylinder;
+        mark.Size = new Vector3(4.4f, 0.05f, 4.4f);
+        mark.Color = new Color(0.35f, 0.3f, 0.26f, 0.7f);
+        yard.AddComponent<IdleEnemySpawn>();
+        EnemyKinds.Prison(yard, data, natives).Enabled = false;
+    }
+
+    private static Flag BuildFlag(GameObject city, string name, int index)
+    {
+        bool start = index == 0;
         var go = city.AddChild("Flag");
         go.Transform.LocalPosition = FlagAt;
         go.Layer = Layers.Zone;
@@ -248,13 +321,7 @@ public static class Cities
         gateTrigger.IsTrigger = true;
         gateTrigger.Radius = 0.75f;
 
-        var mineObject = city.AddChild("Gold Mine");
-        mineObject.Transform.LocalPosition = new Vector3(-7f, 0f, HalfSize - 4f);
-        SceneKit.Part(mineObject, "Hut", PrimitiveType.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(2.6f, 1.8f, 2f), new Color(0.42f, 0.36f, 0.3f));
-        SceneKit.Part(mineObject, "Roof", PrimitiveType.Cone, new Vector3(0f, 2.2f, 0f), new Vector3(3f, 0.9f, 2.6f), new Color(0.3f, 0.25f, 0.22f));
-        SceneKit.Part(mineObject, "Gold", PrimitiveType.Sphere, new Vector3(1.4f, 0.3f, 1.1f), new Vector3(0.8f, 0.5f, 0.8f), Palette.Gold);
-        var mine = mineObject.AddComponent<GoldMine>();
-        mine.Enabled = false;
+        var mine = Mines.Build(city, new Vector3(-7f, 0f, HalfSize - 4f), look: index % Mines.Looks);
 
         var flag = go.AddComponent<Flag>();
         flag._flagRed = red;
@@ -364,5 +431,16 @@ public sealed record WavePlan(string Enemy, int Count, float Delay, float Start,
 /// <summary>A group waiting at one place: at a guard post they gather there first (idle), at a camp they go straight to the path.</summary>
 public sealed record GroupPlan(string Enemy, int Count, Vector3 At, bool Idle);
 
-/// <summary>A city's tunables: its name (also its template's), the gold its conquest pays and what it fields.</summary>
-public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupPlan[] Groups);
+/// <summary>A prison: the kinds of the natives it holds (by their gun's data name), in slot order, and where it stands.</summary>
+public sealed record PrisonPlan(string[] Natives, Vector3 At);
+
+/// <summary>
+/// A city's tunables: its name (also its template's), the gold its conquest pays, what it fields, its prisons
+/// and the kinds of its turret slots, in slot order.
+/// </summary>
+public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupPlan[] Groups)
+{
+    public PrisonPlan[] Prisons { get; init; } = [];
+
+    public string[] Turrets { get; init; } = [Content.Turrets.Kind, Content.Turrets.Kind];
+}

@@ -12,7 +12,7 @@ namespace Conquest.Content;
 public static class Enemies
 {
     /// <summary>Stand, walk along, lie dead: set off by the enemy's "Walk" and "Dead" triggers.</summary>
-    private static readonly AnimatorGraph Graph = BuildGraph();
+    internal static readonly AnimatorGraph Graph = BuildGraph();
 
     private static readonly Color Skin = new(0.93f, 0.74f, 0.58f);
     private static readonly Color Boots = new(0.16f, 0.1f, 0.1f);
@@ -25,12 +25,15 @@ public static class Enemies
     });
 
     /// <summary>Makes <paramref name="root"/> a foot soldier of the kind <paramref name="data"/>.</summary>
-    public static StickmanSoldier Build(GameObject root, EnemyData data, bool idle)
+    public static StickmanSoldier Build(GameObject root, EnemyData data, bool idle) => Build<StickmanSoldier>(root, data, idle, Look(data.Name));
+
+    /// <summary>A figure of the foot soldiers' build, dressed as <paramref name="look"/>, as an enemy of type <typeparamref name="T"/>.</summary>
+    internal static T Build<T>(GameObject root, EnemyData data, bool idle, (Color Coat, Color Trousers, Color Cap, float Size) look, bool walksPath = true)
+        where T : EnemyBase, new()
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(data);
         root.Layer = Layers.Enemy;
-        var look = Look(data.Name);
 
         var body = root.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f * look.Size;
@@ -38,9 +41,7 @@ public static class Enemies
         body.Center = new Vector3(0f, 0.9f * look.Size, 0f);
         body.Enabled = false;
 
-        var follower = root.AddComponent<SplineFollower>();
-        follower.Direction = FollowDirection.Backward;
-        follower.Enabled = false;
+        var follower = walksPath ? Follower(root) : null;
 
         var death = root.AddComponent<AudioSource>();
         death.Clip = new AudioClip("enemy death", 0.35f);
@@ -58,18 +59,33 @@ public static class Enemies
         SceneKit.Part(model, "Cap", PrimitiveType.Cylinder, new Vector3(0f, 1.84f, 0f), new Vector3(0.44f, 0.14f, 0.44f), look.Cap);
         SceneKit.Part(model, "Rifle", PrimitiveType.Cube, new Vector3(0.2f, 1.1f, 0.42f), new Vector3(0.08f, 0.08f, 0.6f), Boots);
 
-        var soldier = root.AddComponent<StickmanSoldier>();
+        var soldier = root.AddComponent<T>();
         soldier._enemyData = data;
         soldier._isIdle = idle;
         soldier.splineFollower = follower;
-        soldier.healthBar = HealthBars.Build(root, new Vector3(0f, 2.3f * look.Size, 0f), new Vector2(1.1f, 0.15f));
-        soldier._damagePartical = Effect(root, "Hit", new Color(0.95f, 0.3f, 0.2f), count: 6, speed: 2.5f, lifetime: 0.3f, size: 0.12f);
-        soldier._deadPartical = Effect(root, "Death", new Color(0.55f, 0.08f, 0.08f), count: 22, speed: 4.5f, lifetime: 0.7f, size: 0.22f);
+        Finish(root, soldier, 2.3f * look.Size, 1.1f);
         return soldier;
     }
 
+    /// <summary>A path follower that runs toward the start of the shared path, off until the enemy reaches it.</summary>
+    internal static SplineFollower Follower(GameObject root)
+    {
+        var follower = root.AddComponent<SplineFollower>();
+        follower.Direction = FollowDirection.Backward;
+        follower.Enabled = false;
+        return follower;
+    }
+
+    /// <summary>What every enemy carries: its health bar at <paramref name="barHeight"/>, its hit and death effects.</summary>
+    internal static void Finish(GameObject root, EnemyBase enemy, float barHeight, float barWidth)
+    {
+        enemy.healthBar = HealthBars.Build(root, new Vector3(0f, barHeight, 0f), new Vector2(barWidth, 0.15f));
+        enemy._damagePartical = Effect(root, "Hit", new Color(0.95f, 0.3f, 0.2f), count: 6, speed: 2.5f, lifetime: 0.3f, size: 0.12f);
+        enemy._deadPartical = Effect(root, "Death", new Color(0.55f, 0.08f, 0.08f), count: 22, speed: 4.5f, lifetime: 0.7f, size: 0.22f);
+    }
+
     /// <summary>The coat colours and size of each kind: the tougher, the darker.</summary>
-    private static (Color Coat, Color Trousers, Color Cap, float Size) Look(string kind) => kind switch
+    internal static (Color Coat, Color Trousers, Color Cap, float Size) Look(string kind) => kind switch
     {
         "RecruitData" => (new Color(0.95f, 0.35f, 0.3f), new Color(0.6f, 0.18f, 0.16f), new Color(0.98f, 0.5f, 0.42f), 0.95f),
         "VeteranData" => (new Color(0.7f, 0.1f, 0.1f), new Color(0.35f, 0.06f, 0.06f), new Color(0.2f, 0.05f, 0.05f), 1.05f),
@@ -91,7 +107,7 @@ public static class Enemies
     }
 
 
-    private static ParticleEffect Effect(GameObject on, string name, Color color, int count, float speed, float lifetime, float size)
+    internal static ParticleEffect Effect(GameObject on, string name, Color color, int count, float speed, float lifetime, float size)
     {
         var effect = on.AddChild(name).AddComponent<ParticleEffect>();
         effect.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);

@@ -19,7 +19,7 @@ public static class Soldier
     private static readonly AnimatorGraph DropGraph = BuildDropGraph();
 
     /// <summary>The model: running speed, direction sign, the fight/dead state and the dance after a flag.</summary>
-    private static readonly AnimatorGraph BodyGraph = BuildBodyGraph();
+    private static readonly AnimatorGraph BodyGraph = CharacterGraph("Soldier");
 
     public static GameObject Build(Scene scene, GameAssets assets, Vector3 position)
     {
@@ -89,6 +89,7 @@ public static class Soldier
         guide.Width = 0.25f;
         guide.Color = new Color(1f, 0.95f, 0.35f, 0.8f);
         soldier.AddComponent<Navigation>();
+        Natives.Point(soldier);
 
         BuildParachute(soldier, assets, move, rotate, attack);
         return soldier;
@@ -142,13 +143,19 @@ public static class Soldier
         return graph;
     }
 
-    private static AnimatorGraph BuildBodyGraph()
+    /// <summary>A character's model graph (the soldier's, a native's), with any further triggers it answers.</summary>
+    internal static AnimatorGraph CharacterGraph(string name, params string[] triggers)
     {
-        var graph = new AnimatorGraph("Soldier")
+        var graph = new AnimatorGraph(name)
             .AddFloat(Game.AnimatorController.DIRECTION)
             .AddFloat(Game.AnimatorController.RUN_ROTATION_MULTIPLIER, 1f)
             .AddInt(Game.AnimatorController.STATE)
             .AddTrigger(Game.AnimatorController.DANCE);
+        foreach (string trigger in triggers)
+        {
+            graph.AddTrigger(trigger);
+        }
+
         var move = graph.AddState("Move", 1f, loop: true);
         var dance = graph.AddState("Dance", 2f);
         move.AddTransition(dance).WhenTriggered(Game.AnimatorController.DANCE);

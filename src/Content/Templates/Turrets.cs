@@ -17,14 +17,29 @@ namespace Conquest.Content;
 /// </summary>
 public static class Turrets
 {
-    /// <summary>The kind every slot builds.</summary>
+    /// <summary>The gun turret: what a slot builds unless its city's plan says otherwise.</summary>
     public const string Kind = "GunTurretData";
+
+    public const string CannonKind = "CannonTurretData";
+    public const string RadiationKind = "RadiationTurretData";
 
     /// <summary>Turret stages after the opening one: rows 0 to 3 of the kind.</summary>
     public const int TurretStages = 4;
 
-    /// <summary>The slots of every city, from its centre: about 6 units either side of the shared path's middle leg.</summary>
-    public static readonly IReadOnlyList<Vector3> SlotPlaces = [new(-3f, 0f, 6f), new(6f, 0f, -2f)];
+    /// <summary>
+    /// The slots of every city, from its centre: about 6 units either side of the shared path's middle leg (the
+    /// third, where a city has one, beyond the first along it), clear of the flag, the mine and the fields'
+    /// spawners, posts, camps and prisons.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> SlotPlaces = [new(-3f, 0f, 6f), new(6f, 0f, -2f), new(-9f, 0f, 0f)];
+
+    /// <summary>The turret kinds by the name of their data: the shooter, its bullet, and the barrel's look.</summary>
+    private static readonly Dictionary<string, TurretKind> Kinds = new(StringComparer.Ordinal)
+    {
+        [Kind] = new(TurretShot.Gun, Guns.TurretBullet, "turret shot", 0.18f, 1f, Dark),
+        [CannonKind] = new(TurretShot.Cannon, Shells.Cannon, "cannon shot", 0.38f, 0.8f, Dark),
+        [RadiationKind] = new(TurretShot.Cannon, Shells.Radiation, "radiation shot", 0.32f, 0.7f, new Color(0.35f, 0.8f, 0.3f)),
+    };
 
     /// <summary>The radar disc's width at scale 1; scaled to twice the range.</summary>
     public const float RadarWidth = RadarControl.DiscRadius * 2f;
@@ -51,6 +66,11 @@ public static class Turrets
         ArgumentNullException.ThrowIfNull(assets);
         var data = assets.Turrets.FirstOrDefault(t => t.Name == kind)
             ?? throw new ContentException($"{GameAssets.TurretsFile}: no turret kind named '{kind}', which the turret slots build.");
+        if (!Kinds.TryGetValue(kind, out var look))
+        {
+            throw new ContentException($"{GameAssets.TurretsFile}: turret '{kind}': field 'name': no turret is built for this kind (kinds: {string.Join(", ", Kinds.Keys)}).");
+        }
+
         if (data.turretInfos.Length < TurretStages)
         {
             throw new ContentException($"{GameAssets.TurretsFile}: turret '{kind}': field 'turretInfos': the slots build {TurretStages} stages, found {data.turretInfos.Length} rows.");
@@ -59,26 +79,33 @@ public static class Turrets
         var stages = new List<Prefab> { Opening(data) };
         for (int level = 0; level < TurretStages; level++)
         {
-            stages.Add(GunTurret(data, level, last: level == TurretStages - 1));
+            stages.Add(Stage(data, look, level, last: level == TurretStages - 1));
         }
 
         return stages;
     }
 
-    /// <summary>The slots of one city under its "Turret Areas", with ids "Turret_" plus the city and the slot's number.</summary>
-    public static void Slots(GameObject turretAreas, string city, GameAssets assets, IReadOnlyList<Prefab> stages)
+    /// <summary>
+    /// The slots of one city under its "Turret Areas", one per kind's stages in <paramref name="slots"/>, with ids
+    /// "Turret_" plus the city and the slot's number.
+    /// </summary>
+    public static void Slots(GameObject turretAreas, string city, IReadOnlyList<(TurretData Kind, IReadOnlyList<Prefab> Stages)> slots)
     {
         ArgumentNullException.ThrowIfNull(turretAreas);
-        ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(stages);
-        for (int i = 0; i < SlotPlaces.Count; i++)
+        ArgumentNullException.ThrowIfNull(slots);
+        if (slots.Count > SlotPlaces.Count)
+        {
+            throw new ContentException($"The city '{city}' asks for {slots.Count} turret slots; there are places for {SlotPlaces.Count}.");
+        }
+
+        for (int i = 0; i < slots.Count; i++)
         {
             var slot = turretAreas.AddChild($"TurretSlot{i + 1}");
             slot.Transform.LocalPosition = SlotPlaces[i];
             var save = slot.AddComponent<TurretSaveManager>();
             save._id = $"{TurretSaveManager.IdPrefix}{city}_{(i + 1).ToString(CultureInfo.InvariantCulture)}";
-            save._turretData = assets.Turret(Kind);
-            save._turrets = [.. stages];
+            save._turretData = slots[i].Kind;
+            save._turrets = [.. slots[i].Stages];
         }
     }
 
@@ -109,7 +136,10 @@ public static class Turrets
     });
 
     /// <summary>The gun turret stage at row <paramref name="level"/> of <paramref name="data"/>; the last has no area to pay for a next.</summary>
-    public static Prefab GunTurret(TurretData data, int level, bool last) => new($"GunTurret{level + 1}", root =>
+    public static Prefab GunTurret(TurretData data, int level, bool last) => Stage(data, Kinds[Kind], level, last);
+
+    /// <summary>A turret stage of <paramref name="kind"/>'s build at row <paramref name="level"/> of <paramref name="data"/>.</summary>
+    private static Prefab Stage(TurretData data, TurretKind kind, int level, bool last) => new($"{data.Name}{level + 1}", root =>
     {
         var controller = root.AddComponent<TurretController>();
         controller._turretData = data;
@@ -129,9 +159,10 @@ public static class Turrets
         head.Transform.LocalPosition = new Vector3(0f, HeadHeight, 0f);
         float size = 0.9f + (0.1f * level);
         SceneKit.Part(head, "Turret", PrimitiveType.Cube, Vector3.Zero, new Vector3(size, 0.6f, size), HeadColors[level % HeadColors.Length]);
-        var barrel = SceneKit.Part(head, "Barrel", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0.75f), new Vector3(0.18f + (0.03f * level), 1f, 0.18f + (0.03f * level)), Dark);
+        float bore = kind.Bore + (0.03f * level);
+        var barrel = SceneKit.Part(head, "Barrel", PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0.25f + (kind.Length / 2f)), new Vector3(bore, kind.Length, bore), kind.Barrel);
         barrel.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var shooter = Gun(head, new Vector3(0f, 0.05f, 1.25f));
+        var shooter = Gun(head, new Vector3(0f, 0.05f, 0.25f + kind.Length), kind);
 
         var normal = range.AddComponent<TurretNormalState>();
         normal._lookPoint = head.Transform;
@@ -181,12 +212,12 @@ public static class Turrets
     });
 
     /// <summary>The gun: its own child 0 is the muzzle; its resting bullets come after it.</summary>
-    private static TurretBulletShoot Gun(GameObject head, Vector3 at)
+    private static TurretShootControlBase Gun(GameObject head, Vector3 at, TurretKind kind)
     {
         var go = head.AddChild("Gun");
         go.Transform.LocalPosition = at;
         var source = go.AddComponent<AudioSource>();
-        source.Clip = new AudioClip("turret shot", 0.12f);
+        source.Clip = new AudioClip(kind.Sound, 0.12f);
         var animator = go.AddComponent<Animator>();
         animator.Controller = RecoilGraph;
         animator.Enabled = false;
@@ -199,8 +230,8 @@ public static class Turrets
         flash.ParticleSize = 0.14f;
         flash.Gravity = 0f;
 
-        var shooter = go.AddComponent<TurretBulletShoot>();
-        shooter._bullet = Guns.TurretBullet;
+        TurretShootControlBase shooter = kind.Shot == TurretShot.Cannon ? go.AddComponent<CanonBulletShoot>() : go.AddComponent<TurretBulletShoot>();
+        shooter._bullet = kind.Bullet;
         shooter._shootPoint = muzzle.Transform;
         shooter._particle = flash;
         shooter._animator = animator;
@@ -256,3 +287,13 @@ public static class Turrets
         return graph;
     }
 }
+
+/// <summary>How a turret kind fires: its gun's bullets cut each other's sound, a cannon's do not.</summary>
+internal enum TurretShot
+{
+    Gun,
+    Cannon,
+}
+
+/// <summary>One turret kind's build: its shooter, its bullet, its shot's sound and its barrel (width, length, colour).</summary>
+internal sealed record TurretKind(TurretShot Shot, Prefab Bullet, string Sound, float Bore, float Length, Color Barrel);

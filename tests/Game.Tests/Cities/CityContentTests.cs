@@ -34,7 +34,7 @@ public class CityContentTests
         // Every spawner's trigger lies inside its own city's ground, so no other city's ground can wake it.
         var spawners = city.GetComponentsInChildren<Component>(includeInactive: true)
             .Where(c => c is SpawnEnemy or FreeEnemiesSpawn or IdleEnemySpawn).Select(c => c.GameObject).Distinct().ToList();
-        Assert.Equal(plan.Waves.Select(w => w.At).Distinct().Count() + plan.Groups.Length, spawners.Count);
+        Assert.Equal(plan.Waves.Select(w => w.At).Distinct().Count() + plan.Groups.Length + plan.Prisons.Length, spawners.Count);
         foreach (var spawner in spawners)
         {
             var trigger = Assert.IsType<BoxCollider>(spawner.GetComponent<Collider>());

@@ -72,6 +72,20 @@ public sealed class ContentDataTests : IDisposable
         { "player.json", text => text.Replace("\"recoveryRate\": 1.4", "\"recoveryRate\": -1"), "player.json: levelDatas row 2: field 'recoveryRate': must be above 0" },
         { "guns.json", text => text.Replace("\"damage\": 13,", "\"damage\": 0,"), "guns.json: guns row 0, levelInfos row 1: field 'damage': must be above 0" },
 
+        // The natives' data, and the rows of the enemy kinds beside the foot soldiers.
+        { "allies.json", text => text.Replace("\"natives\"", "\"natives\": [], \"old\""), "allies.json: field 'natives': the table is empty" },
+        { "allies.json", text => text + "}", "allies.json: not valid JSON" },
+        { "allies.json", text => text.Replace("\"health\": 60", "\"health\": \"sixty\""), "allies.json: natives row 0, levelDatas row 0: field 'health': expected a number, found the text \"sixty\"" },
+        { "allies.json", text => text.Replace("\"attackDelay\": 2.2, ", ""), "allies.json: guns row 1, levelInfos row 0: field 'attackDelay': missing" },
+        { "allies.json", text => text.Replace("\"guns\": [", "\"guns\": 7, \"was\": ["), "allies.json: field 'guns': expected a table" },
+        { "allies.json", text => text.Replace("\"NativePistolData\"", "\"PistolData\""), "allies.json: asset 'PistolData': field 'name': the name is already used in guns.json" },
+        { "allies.json", text => text.Replace("\"NativeData\"", "\"FriendData\""), "allies.json: asset 'NativeData': field 'name': no row has this name, and the city 'Nevada' asks for it" },
+        { "allies.json", text => text.Replace("\"NativeBombData\"", "\"BombData\""), "allies.json: asset 'NativeBombData': field 'name': no row has this name, and the city 'Colorado' asks for it" },
+        { "enemies.json", text => text.Replace("\"PrisonData\"", "\"JailData\""), "enemies.json: asset 'PrisonData': field 'name': no row has this name, and the city 'Nevada' asks for it" },
+        { "enemies.json", text => text.Replace("\"WarHeliData\"", "\"HeliData\""), "enemies.json: asset 'WarHeliData': field 'name': no row has this name, and the city 'Kansas' asks for it" },
+        { "enemies.json", text => text.Replace("\"speed\": 5,", "\"speed\": \"5\","), "enemies.json: enemies row 11: field 'speed': expected a number, found the text \"5\"" },
+        { "enemies.json", text => text.Replace("\"health\": 80,", "\"health\": true,"), "enemies.json: enemies row 9: field 'health': expected a number, found true" },
+
         { "platform.json", text => text.Replace("\"lvl005\"", "\"LVL-05\""), "platform.json: field 'c_05_country_completed': expected 6 lower-case letters or digits, found \"LVL-05\"" },
         { "platform.json", text => text.Replace("\"rew_250_watched\"", "\"rew_250\""), "platform.json: field 'rew_250_watched': missing" },
         { "platform.json", text => text.Replace("https://conquest.example/store", "store"), "platform.json: field 'ANDROID_URL': expected an absolute http(s) address" },
@@ -105,12 +119,14 @@ public sealed class ContentDataTests : IDisposable
         Assert.InRange(thrown.Message.Length, 100, 250);
     }
 
-    [Fact]
-    public void A_missing_file_is_named()
+    [Theory]
+    [InlineData("fonts.json")]
+    [InlineData("allies.json")]
+    public void A_missing_file_is_named(string file)
     {
-        File.Delete(Path.Combine(_directory, "fonts.json"));
+        File.Delete(Path.Combine(_directory, file));
         var thrown = Assert.Throws<ContentException>(() => GameAssets.Load(_directory));
-        Assert.StartsWith("fonts.json: the file is missing", thrown.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"{file}: the file is missing", thrown.Message, StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_directory, recursive: true);

@@ -59,7 +59,8 @@ public class SlotTests
         using var game = new GameFixture(store);
         var assets = GameAssets.Load(GameAssets.DefaultDirectory);
         Layers.Configure(game.World.Physics);
-        var areas = game.Spawn<TurretAreas>("Turret Areas", a => Conquest.Content.Turrets.Slots(a.GameObject, "Test", assets, Conquest.Content.Turrets.Stages(assets)));
+        var gun = (assets.Turret(Conquest.Content.Turrets.Kind), Conquest.Content.Turrets.Stages(assets));
+        var areas = game.Spawn<TurretAreas>("Turret Areas", a => Conquest.Content.Turrets.Slots(a.GameObject, "Test", [gun, gun]));
         game.World.Step(0.02f);
         var unopened = areas.Transform.GetChild(0).GameObject;
         var built = areas.Transform.GetChild(1).GetComponent<TurretSaveManager>()!.currentObject!;
@@ -82,14 +83,39 @@ public class SlotTests
     }
 
     [Theory]
-    [InlineData("NoSuchTurretData", "no turret kind named 'NoSuchTurretData'")]
-    [InlineData("CannonTurretData", "turret 'CannonTurretData': field 'turretInfos'")]
-    public void A_slot_kind_missing_from_the_data_or_short_of_rows_stops_start_up_naming_it(string kind, string named)
+    [InlineData("NoSuchTurretData", "", "no turret kind named 'NoSuchTurretData'")]
+    [InlineData("CannonTurretData", "        { \"piece\": 0,   \"damage\": 58, \"attackDelay\": 1.4, \"bulletSpeed\": 21, \"distance\": 15 }\n", "turret 'CannonTurretData': field 'turretInfos'")]
+    [InlineData("MortarTurretData", "\"RadiationTurretData\"", "turret 'MortarTurretData': field 'name': no turret is built for this kind")]
+    public void A_slot_kind_missing_from_the_data_short_of_rows_or_without_a_build_stops_start_up_naming_it(string kind, string cut, string named)
     {
-        var assets = GameAssets.Load(GameAssets.DefaultDirectory);
-        var failure = Assert.Throws<ContentException>(() => Conquest.Content.Turrets.Stages(assets, kind));
-        Assert.StartsWith(GameAssets.TurretsFile, failure.Message, StringComparison.Ordinal);
-        Assert.Contains(named, failure.Message, StringComparison.Ordinal);
+        // The shipped data, with one piece cut out (a row, or a kind's name replaced by the one asked for).
+        string directory = Path.Combine(Path.GetTempPath(), "conquest-slots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        try
+        {
+            foreach (var file in Directory.GetFiles(GameAssets.DefaultDirectory, "*.json"))
+            {
+                File.Copy(file, Path.Combine(directory, Path.GetFileName(file)));
+            }
+
+            string turrets = Path.Combine(directory, GameAssets.TurretsFile);
+            string text = File.ReadAllText(turrets);
+            if (cut.Length > 0)
+            {
+                Assert.Contains(cut, text, StringComparison.Ordinal);
+                text = text.Replace(cut, cut.StartsWith('"') ? $"\"{kind}\"" : string.Empty, StringComparison.Ordinal).Replace("},\n      ]", "}\n      ]", StringComparison.Ordinal);
+            }
+
+            File.WriteAllText(turrets, text);
+            var assets = GameAssets.Load(directory);
+            var failure = Assert.Throws<ContentException>(() => Conquest.Content.Turrets.Stages(assets, kind));
+            Assert.StartsWith(GameAssets.TurretsFile, failure.Message, StringComparison.Ordinal);
+            Assert.Contains(named, failure.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 
     /// <summary>A slot of <paramref name="stages"/> empty stage templates, with the build sound's manager, started.</summary>

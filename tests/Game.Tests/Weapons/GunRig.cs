@@ -95,6 +95,9 @@ internal sealed class Dummy : EnemyBase
 
     public List<(float Time, float Damage)> Hits { get; } = [];
 
+    /// <summary>The times it was slowed down.</summary>
+    public List<float> Slowed { get; } = [];
+
     /// <summary>A standing body 2 units tall (a capsule of radius 0.4) on a kinematic body, or no volume at all.</summary>
     public static Dummy Make(World world, Vector3 at, bool volume = true)
     {
@@ -118,6 +121,8 @@ internal sealed class Dummy : EnemyBase
         Health -= damage;
         Hits.Add((Time.TimeSinceStart, damage));
     }
+
+    public override void SetEnemySlowMotion() => Slowed.Add(Time.TimeSinceStart);
 
     // Only a target: it neither walks, fights, nor dies like an enemy.
     protected override void Awake()

@@ -314,6 +314,20 @@ public abstract class EnemyBase : Component, IDamagable
     /// Counts this life's kill. It is marked as counted first, so a counting that fails part way (a listener of
     /// the win that throws) is never counted again by the recovery.
     /// </summary>
+    /// <summary>
+    /// The end of a death sequence that has no recovery (its template carries every part): the kill counted, the
+    /// rank points, its tweens stopped, the bar hidden, the fall played, and the reset after <see cref="resetDelay"/>.
+    /// </summary>
+    protected void FallForGood()
+    {
+        CountKill();
+        RankManager.Required.SetRank((int)Data.rank);
+        World.Tweens.Kill(GameObject);
+        Part(healthBar, "health bar").GameObject.SetActive(false);
+        SetTrigger(DeadTrigger);
+        Invoke(nameof(ResetInfo), resetDelay);
+    }
+
     protected void CountKill()
     {
         if (_killCounted)
@@ -364,23 +378,29 @@ public abstract class EnemyBase : Component, IDamagable
 
         try
         {
-            GameObject.SetActive(false);
-            var follower = Part(splineFollower, "path follower");
-            follower.Restart(0d);
-            follower.Unsubscribe();
-            Part(healthBar, "health bar").GameObject.SetActive(true);
-            _currentHealth = Data.health;
-
-            // The local values are kept: the home may have been shrunk away, and a world pose kept under a
-            // scale of 0 has no meaning.
-            Transform.SetParent(_parent.Transform, worldPositionStays: false);
-            Transform.LocalPosition = Vector3.Zero;
+            GoHome(_parent);
         }
         catch (Exception failure)
         {
             CrashControl.CrashWarning(failure.Message);
             Destroy(GameObject);
         }
+    }
+
+    /// <summary>Back to <paramref name="home"/> asleep: off, the follower at the start, the bar back, full health.</summary>
+    protected void GoHome(GameObject home)
+    {
+        GameObject.SetActive(false);
+        var follower = Part(splineFollower, "path follower");
+        follower.Restart(0d);
+        follower.Unsubscribe();
+        Part(healthBar, "health bar").GameObject.SetActive(true);
+        _currentHealth = Data.health;
+
+        // The local values are kept: the home may have been shrunk away, and a world pose kept under a
+        // scale of 0 has no meaning.
+        Transform.SetParent(home.Transform, worldPositionStays: false);
+        Transform.LocalPosition = Vector3.Zero;
     }
 
     private void Drop<TPool>(Vector3 around)

@@ -82,8 +82,8 @@ public static class EventManager
     /// <summary>Money pickups fly to this collector.</summary>
     public static readonly GameEvent<GameObject> OnCollectMoney = new();
 
-    /// <summary>Natives were freed from a prison.</summary>
-    public static readonly GameEvent<List<GameObject>> OnCollectNative = new();
+    /// <summary>Natives were freed from a prison: the templates of the natives, and the prison that held them.</summary>
+    public static readonly GameEvent<List<Prefab>, GameObject> OnCollectNative = new();
 
     // ----- the nuke -----
 

@@ -17,8 +17,15 @@ public abstract class BulletBase : Component
     /// <summary>Where each flight starts.</summary>
     public Transform? _shootPoint;
 
+    /// <summary>The seconds a blast plays where a lobbed bullet landed before it goes back to rest.</summary>
+    public const float BlastSeconds = 2f;
+
     protected Rigidbody? _rigidbody;
     protected TrailRenderer? _trail;
+
+    /// <summary>The bullet's own volume and look (the lobbed ones switch them as they fly and land).</summary>
+    protected Collider? _volume;
+    protected MeshRenderer? _mesh;
 
     // Made once, so that a flight's completion callback allocates nothing.
     private Action? _reset;
@@ -74,6 +81,84 @@ public abstract class BulletBase : Component
         World.Tweens.Move(Transform, start + (Transform.Forward * distance), speed).SetSpeedBased().OnComplete(_reset);
     }
 
+    /// <summary>
+    /// The shared part of every lob: from the muzzle, free in the world, one arc <paramref name="power"/> high
+    /// onto <paramref name="target"/> in 20 ÷ <paramref name="speed"/> seconds however far it is, then
+    /// <paramref name="landed"/>.
+    /// </summary>
+    protected void Lob(float power, float speed, Vector3 target, Action landed)
+    {
+        var shootPoint = _shootPoint ?? throw new InvalidOperationException($"The bullet '{Name}' has no shoot point.");
+        Transform.Position = shootPoint.Position;
+        Transform.SetParent(null);
+        World.Tweens.Jump(Transform, target, power, 1, 20f / speed).SetEase(Ease.Linear).OnComplete(landed);
+    }
+
+    /// <summary>
+    /// A lob's launch: with <paramref name="targets"/> empty the bullet rests again at once; otherwise it shows
+    /// itself when <paramref name="show"/> says so and jumps (see <see cref="Lob"/>).
+    /// </summary>
+    protected void LobOrRest(List<EnemyBase> targets, bool show, float power, float speed, Vector3 target, Action landed)
+    {
+        if (targets.Count == 0)
+        {
+            ResetBullet();
+            return;
+        }
+
+        if (show)
+        {
+            Show(true);
+        }
+
+        Lob(power, speed, target, landed);
+    }
+
+    /// <summary>
+    /// A landed lob: hidden and without its volume, it stays where it fell while its blast plays; then
+    /// <c>ResetPartical</c> (each lobbed kind's own) puts it back to rest through <see cref="Unpark"/>.
+    /// </summary>
+    protected void Park()
+    {
+        World.Tweens.Kill(Transform);
+        Show(false);
+        _trail?.Clear();
+        Invoke("ResetPartical", BlastSeconds);
+    }
+
+    /// <summary>Back to rest after a blast: inactive, under its pool parent at local zero, the blast stopped and brought back.</summary>
+    protected void Unpark(ParticleEffect? blast)
+    {
+        GameObject.SetActive(false);
+        if (!_parent.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        Transform.SetParent(_parent);
+        Transform.LocalPosition = Vector3.Zero;
+        if (blast is not null)
+        {
+            blast.Stop();
+            blast.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The bullet's look and volume on or off together.</summary>
+    protected void Show(bool on)
+    {
+        if (_mesh is not null)
+        {
+            _mesh.Enabled = on;
+        }
+
+        if (_volume is not null)
+        {
+            _volume.Enabled = on;
+        }
+    }
+
     protected void Bind(Transform parent, Transform shootPoint)
     {
         _parent = parent;
@@ -92,6 +177,8 @@ public abstract class BulletBase : Component
     {
         _rigidbody = GetComponent<Rigidbody>();
         _trail = GetComponentInChildren<TrailRenderer>(includeInactive: true);
+        _volume = GetComponent<Collider>();
+        _mesh = GetComponent<MeshRenderer>();
         _reset = ResetBullet;
     }
 
