@@ -15,7 +15,7 @@ namespace TamveroStudio.TamveroLibs.GDPR;
 /// flags; what touches the scene, the store or the ad service (the start-up and the waiting callbacks) goes
 /// through the <see cref="ThreadDispatcher"/>. The statics belong to the run of the live manager: a manager
 /// found or made for a new world (a new run) starts them afresh, and a queued start-up whose manager is gone
-/// with its world does nothing.
+/// with its world does nothing. Code that subscribes makes sure the manager exists first (<see cref="Instance"/>).
 /// </remarks>
 public sealed class TamveroGdprManager : Component
 {
@@ -98,6 +98,7 @@ public sealed class TamveroGdprManager : Component
     {
         Write("2");
         _initAdManager = initAdManager;
+        _consent = World.Platform.Consent;
         var request = new ConsentRequestParameters(
             TagForUnderAgeOfConsent: false,
             DebugGeography.NotEea,
@@ -159,7 +160,7 @@ public sealed class TamveroGdprManager : Component
         Register(this);
     }
 
-    /// <summary>A new run's manager: the statics of an earlier run are dropped.</summary>
+    /// <summary>A new run's manager: the statics of an earlier run's manager are dropped.</summary>
     private static void Register(TamveroGdprManager manager)
     {
         if (ReferenceEquals(_instance, manager))
@@ -167,15 +168,19 @@ public sealed class TamveroGdprManager : Component
             return;
         }
 
+        if (_instance is not null)
+        {
+            _onInitialized = [];
+            _isInitialized = false;
+            _isDoNotSell = null;
+        }
+
         _instance = manager;
-        _onInitialized = [];
-        _isInitialized = false;
-        _isDoNotSell = null;
         manager._log = manager.World.Log;
-        manager._consent = manager.World.Platform.Consent;
     }
 
-    private IConsent Consent => _consent ?? throw new InvalidOperationException("The consent manager is not registered.");
+    /// <summary>The service of the flow's run, taken on the main thread as it starts, for the answers on other threads.</summary>
+    private IConsent Consent => _consent ?? throw new InvalidOperationException("The consent flow has not started.");
 
     private void OnConsentFormDismissed(ConsentError? error)
     {
