@@ -15,12 +15,12 @@ namespace Conquest.Bench;
 /// </summary>
 public static class CityFightScene
 {
-    public static World Build(int enemies, int shooters, int seed = 7)
+    public static World Build(int enemies, int shooters, int seed = 7, int turrets = 0)
     {
         var world = new World(seed: seed);
         var assets = GameAssets.Load(GameAssets.DefaultDirectory);
         GameServices.Attach(world);
-        world.Scenes.Register(1, "fight", scene => Scene(scene, assets, enemies, shooters, seed));
+        world.Scenes.Register(1, "fight", scene => Scene(scene, assets, enemies, shooters, seed, turrets));
         world.Scenes.LoadScene(1);
         world.Step(0.02f);
         world.Step(0.02f);
@@ -47,7 +47,7 @@ public static class CityFightScene
         return (walking, EnemyManager.instance?._enemies.Count ?? 0, flying);
     }
 
-    private static void Scene(Scene scene, GameAssets assets, int enemies, int shooters, int seed)
+    private static void Scene(Scene scene, GameAssets assets, int enemies, int shooters, int seed, int turrets)
     {
         var physics = scene.World.Physics;
         Layers.Configure(physics);
@@ -127,6 +127,15 @@ public static class CityFightScene
             shooter.SetAttackState(attack);
             shooter.Enabled = true;
         }
+
+        // The content's gun turrets at their top row, beside the path on either side.
+        var turret = Turrets.GunTurret(assets.Turret(Turrets.Kind), Turrets.TurretStages - 1, last: true);
+        for (int i = 0; i < turrets; i++)
+        {
+            double along = 0.3 + (0.65 * i / Math.Max(1, turrets - 1));
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.EvaluateDirection(along))) * (i % 2 == 0 ? 5f : -5f);
+            scene.World.Instantiate(turret, path.Evaluate(along) + side, Quaternion.Identity);
+        }
     }
 }
 
@@ -145,9 +154,16 @@ public static class CityFightLoadRuns
         Measure(enemies, 0, warmupFrames, framesPerRound, rounds);
     }
 
-    private static void Measure(int enemies, int shooters, int warmupFrames, int framesPerRound, int rounds)
+    /// <summary>The same walk with <paramref name="turrets"/> of the content's gun turrets firing at it instead of the shooters.</summary>
+    public static void Turrets(int enemies, int turrets, int warmupFrames, int framesPerRound, int rounds = 7)
     {
-        using var world = CityFightScene.Build(enemies, shooters);
+        Console.WriteLine($"city fight: {enemies} enemies walking the shared path, {turrets} gun turrets at their top row firing at them");
+        Measure(enemies, 0, warmupFrames, framesPerRound, rounds, turrets);
+    }
+
+    private static void Measure(int enemies, int shooters, int warmupFrames, int framesPerRound, int rounds, int turrets = 0)
+    {
+        using var world = CityFightScene.Build(enemies, shooters, turrets: turrets);
         for (int i = 0; i < warmupFrames; i++)
         {
             world.Step(0.02f);

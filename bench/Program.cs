@@ -19,4 +19,5 @@ LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_
 PhysicsLoadRuns.PhysicsStep(movers: 2_000, warmupFrames: 200, framesPerRound: 300);
 VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000);
 CityFightLoadRuns.Fight(enemies: 300, shooters: 20, warmupFrames: 300, framesPerRound: 300);
+CityFightLoadRuns.Turrets(enemies: 300, turrets: 16, warmupFrames: 300, framesPerRound: 300);
 return 0;

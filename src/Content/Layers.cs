@@ -31,17 +31,26 @@ public static class Layers
     /// </summary>
     public const int Sensor = 12;
 
+    /// <summary>The soldier's coin sender: it reaches the upgrade areas and info spots, nothing else.</summary>
+    public const int Upgrader = 13;
+
+    /// <summary>Upgrade areas and turret info spots: only the coin sender reaches them, so the passing home base never does.</summary>
+    public const int Area = 14;
+
+    /// <summary>A turret's range: it senses enemies only.</summary>
+    public const int TurretRange = 15;
+
     /// <summary>
     /// The home base's kill zone: it sweeps enemies only, so the soldier's body (on the default layer, tagged
     /// "Player" for the flags and the free enemies' contact) is spared wherever it stands.
     /// </summary>
-    public const int Sweep = 13;
+    public const int Sweep = 16;
 
     /// <summary>
     /// What shows the player's side to the enemies' sight: colliders tagged "Soldier", met by enemies only, so
     /// they neither fill attack zones nor take damage.
     /// </summary>
-    public const int Friendly = 14;
+    public const int Friendly = 17;
 
     /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
@@ -57,6 +66,9 @@ public static class Layers
         Only(physics, Zone, Default);
         Only(physics, Sweep, Enemy);
         Only(physics, Friendly, Enemy);
+        Only(physics, Upgrader, Area);
+        Only(physics, Area, Upgrader);
+        Only(physics, TurretRange, Enemy);
     }
 
     private static void Ignore(PhysicsWorld physics, int layer, params ReadOnlySpan<int> others)

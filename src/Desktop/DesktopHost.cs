@@ -44,6 +44,7 @@ internal sealed class DesktopHost(Options options)
         bool windowOpen = false;
         Renderer? renderer = null;
         PlatformParts? platform = null;
+        DesktopInput? input = null;
         try
         {
             // Engine hooks catch their own exceptions and log them, so a throw out of Step is a fault of the
@@ -82,7 +83,8 @@ internal sealed class DesktopHost(Options options)
             }
 
             _audio = DesktopAudio.Open(_options.Mute, world.Log);
-            string? screenshotProblem = RunFrames(world, renderer);
+            input = new DesktopInput(RawPointerButtons.Open(world.Log));
+            string? screenshotProblem = RunFrames(world, renderer, input);
 
             world.Shutdown();
             preferences.Save();
@@ -92,6 +94,7 @@ internal sealed class DesktopHost(Options options)
         {
             // GPU resources go before the window that owns their context; sounds go with them.
             _audio?.Dispose();
+            input?.Dispose();
             renderer?.Dispose();
             platform?.Dispose();
             preferences.Dispose();
@@ -103,7 +106,7 @@ internal sealed class DesktopHost(Options options)
     }
 
     /// <summary>Runs frames until the run ends; returns why the screenshot was not written, if one was asked.</summary>
-    private string? RunFrames(World world, Renderer renderer)
+    private string? RunFrames(World world, Renderer renderer, DesktopInput input)
     {
         int? limit = _options.FrameLimit;
         string? screenshot = _options.ScreenshotPath;
@@ -115,7 +118,7 @@ internal sealed class DesktopHost(Options options)
         while (!Raylib.WindowShouldClose())
         {
             float seconds = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            DesktopInput.Poll(world);
+            input.Poll(world);
             world.Step(seconds);
             _audio?.Update(world);
             frames++;

@@ -7,10 +7,14 @@ namespace Conquest.Desktop;
 /// <summary>
 /// Maps the window's input onto the engine's: the left mouse button is the one finger, Escape and Backspace are
 /// the back key. The engine counts screen y from the bottom, the window from the top; this is where that flips.
+/// raylib samples the button once a frame; the quick taps that fall between two samples are heard from
+/// <see cref="RawPointerButtons"/> when it could be opened.
 /// </summary>
-internal static class DesktopInput
+internal sealed class DesktopInput(RawPointerButtons? rawButtons) : IDisposable
 {
-    public static void Poll(World world)
+    private readonly QuickTapCounter _taps = new();
+
+    public void Poll(World world)
     {
         int width = Math.Max(1, Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib.GetScreenHeight());
@@ -26,10 +30,14 @@ internal static class DesktopInput
             back |= (KeyboardKey)key is KeyboardKey.Escape or KeyboardKey.Backspace;
         }
 
+        // The raw events come from the whole screen; only those while the pointer is over the window are ours.
+        rawButtons?.Drain(_taps, Raylib.IsCursorOnScreen());
         Vector2 mouse = Raylib.GetMousePosition();
-        world.Input.Report(new InputState(
+        _taps.Report(world.Input, new InputState(
             Raylib.IsMouseButtonDown(MouseButton.Left),
             new Vector2(mouse.X, height - mouse.Y),
             back));
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }

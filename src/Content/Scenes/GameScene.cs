@@ -48,6 +48,7 @@ public static class GameScene
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
         Collectors.Build(soldier);
+        UpgradeAreas.Upgrader(soldier);
         var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
         BuildCameraRig(scene, soldier.Transform, home.Transform);
         Panels.Fail(scene);
@@ -150,6 +151,8 @@ public static class GameScene
         coins._earnMoneySound = Sound(coins.GameObject, "money");
 
         var rank = FightManagers.Build(managers, assets.Player, Pickups.Gold, Pickups.Money);
+
+        Turrets.BuildManagers(managers);
         Hud.Build(scene, coins, rank);
         return keys;
     }

@@ -91,6 +91,7 @@ public static class Cities
         string askedBy = $"the city '{plan.Name}'";
         var waves = plan.Waves.Select(w => (w, Enemies.Wave(assets.Enemy(w.Enemy, askedBy)))).ToList();
         var groupKinds = plan.Groups.Select(g => assets.Enemy(g.Enemy, askedBy)).ToList();
+        var turretStages = Turrets.Stages(assets);
         return new Prefab(plan.Name, root =>
         {
             bool start = index == 0;
@@ -132,6 +133,7 @@ public static class Cities
 
             var flag = BuildFlag(root, plan.Name, start);
             var turrets = root.AddChild("Turret Areas").AddComponent<TurretAreas>();
+            Turrets.Slots(turrets.GameObject, plan.Name, assets, turretStages);
             turrets.GameObject.SetActive(false);
 
             var city = root.AddComponent<CityControl>();

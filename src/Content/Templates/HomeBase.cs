@@ -47,16 +47,10 @@ public static class HomeBase
 
         var area = root.AddChild("UpgradeArea");
         area.Transform.LocalPosition = new Vector3(0f, 0.03f, -4.5f);
-        var pad = area.AddComponent<MeshRenderer>();
-        pad.Primitive = PrimitiveType.Cylinder;
-        pad.Size = new Vector3(2.6f, 0.02f, 2.6f);
-        pad.Color = new Color(0.3f, 0.6f, 1f, 0.5f);
-        var areaTrigger = area.AddComponent<BoxCollider>();
-        areaTrigger.IsTrigger = true;
-        areaTrigger.Size = new Vector3(2.6f, 1f, 2.6f);
+        var levelUp = UpgradeAreas.BaseArea(area, home, assets);
         home._upgradeArea = area;
         var firstLevel = root.AddComponent<BaseUpgradeFirstLevel>();
-        firstLevel._collider = areaTrigger;
+        firstLevel._collider = levelUp.GetComponent<Collider>();
         firstLevel._area = area;
 
         var zone = root.AddChild("KillZone");

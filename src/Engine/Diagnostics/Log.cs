@@ -1,19 +1,5 @@
 namespace Conquest.Engine;
 
-public enum LogLevel
-{
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One line of the log, stamped with the frame it was written in.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, int Frame)
-{
-    public override string ToString() => $"[{Level}] {Message}";
-}
-
 /// <summary>
 /// The engine's log. The game and the engine write to it; hosts attach sinks through <see cref="Written"/>;
 /// tests read <see cref="Entries"/>. Only the most recent <see cref="Capacity"/> entries are kept, so a long

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Conquest.Engine;
 
-/// <summary>A ray in world space; <see cref="Direction"/> has unit length.</summary>
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
-}
-
 /// <summary>
 /// A camera looking along its forward (+Z) axis, perspective or orthographic, drawing into its
 /// <see cref="ViewportRect"/> of the screen.

@@ -28,20 +28,3 @@ public interface IPreferences
     /// <summary>Makes every write so far durable (stores that commit each write at once do nothing).</summary>
     void Save();
 }
-
-public enum PreferenceKind
-{
-    Int = 1,
-    Float = 2,
-    String = 3,
-}
-
-/// <summary>One stored value with its type.</summary>
-public readonly record struct PreferenceValue(PreferenceKind Kind, long IntValue, double FloatValue, string? StringValue)
-{
-    public static PreferenceValue Of(int value) => new(PreferenceKind.Int, value, 0, null);
-
-    public static PreferenceValue Of(float value) => new(PreferenceKind.Float, 0, value, null);
-
-    public static PreferenceValue Of(string value) => new(PreferenceKind.String, 0, 0, value);
-}

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Conquest.Engine;
 
-/// <summary>Receives the interface's graphics in drawing order (see <see cref="EventSystem.VisitGraphics"/>).</summary>
-public interface IGraphicVisitor
-{
-    /// <summary>
-    /// One graphic to draw in <paramref name="rect"/>, with <paramref name="scale"/> screen pixels per canvas unit,
-    /// faded by <paramref name="groupAlpha"/> (the canvas groups above it; its own colour's alpha is not included).
-    /// </summary>
-    void VisitGraphic(Graphic graphic, ScreenRect rect, float scale, float groupAlpha);
-}
-
 /// <summary>
 /// Sends pointer presses and clicks to the topmost interactable interface element, and tracks the on-screen
 /// joysticks.

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Conquest.Engine;
 
-public enum VerticalTextAlignment
-{
-    Top,
-    Middle,
-    Bottom,
-}
-
 /// <summary>One line of a laid-out text: a stretch of <see cref="TextLayout.Text"/> and its runs.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width, int FirstRun, int RunCount);
 

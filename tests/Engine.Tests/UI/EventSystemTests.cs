@@ -89,6 +89,40 @@ public class EventSystemTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(10, true)]   // a card's own sorting order does not lift it over the screen's interface
+    public void A_screen_button_over_a_world_card_at_the_same_pixel_takes_the_click_and_is_drawn_after_it(int cardOrder, bool cardMadeFirst)
+    {
+        using var world = Ui.NewWorld();
+        var clicks = new List<string>();
+        void AddCard()
+        {
+            var card = WorldSpaceCanvas(world);
+            card.SortingOrder = cardOrder;
+            card.AddButton("card", Vector2.Zero, new Vector2(100f, 100f), clicks);
+        }
+
+        if (cardMadeFirst)
+        {
+            AddCard();
+        }
+
+        world.AddCanvas("hud").AddButton("button", Vector2.Zero, new Vector2(200f, 200f), clicks);
+        if (!cardMadeFirst)
+        {
+            AddCard();
+        }
+
+        world.Click(Ui.Centre());
+        var drawn = new DrawnAtVisitor(Ui.Centre());
+        world.EventSystem.VisitGraphics(drawn);
+
+        Assert.Equal(["card", "button"], drawn.Names);
+        Assert.Equal(["button"], clicks);
+    }
+
+    [Theory]
     [InlineData("the front button is not interactable")]
     [InlineData("a group above the front button is not interactable")]
     [InlineData("the front button's component is disabled")]
@@ -295,6 +329,20 @@ public class EventSystemTests
         canvas.Transform.Position = new Vector3(0f, 0f, 5f);
         canvas.GameObject.AddComponent<RectTransform>().SizeDelta = new Vector2(100f, 100f);
         return canvas;
+    }
+
+    /// <summary>The graphics drawn over one screen point, in drawing order.</summary>
+    private sealed class DrawnAtVisitor(Vector2 point) : IGraphicVisitor
+    {
+        public List<string> Names { get; } = [];
+
+        public void VisitGraphic(Graphic graphic, ScreenRect rect, float scale, float groupAlpha)
+        {
+            if (rect.Contains(point))
+            {
+                Names.Add(graphic.GameObject.Name);
+            }
+        }
     }
 
     private sealed class CountingVisitor : IGraphicVisitor

@@ -55,10 +55,14 @@ public class GameSceneTests
         // Progress a run of the game could have stored, with the one bad value among it.
         game.Preferences.SetInt(LevelManager.LevelKey, 2);
         game.Preferences.SetInt(CoinManager.GoldKey, 500);
-        foreach (var coordinate in new[] { MoveController.PositionXKey, MoveController.PositionYKey, MoveController.PositionZKey, BaseControl.PositionXKey, BaseControl.PositionZKey })
+        foreach (var coordinate in new[] { MoveController.PositionXKey, MoveController.PositionYKey, MoveController.PositionZKey })
         {
             game.Preferences.SetFloat(coordinate, 0f);
         }
+
+        // The base where it starts, so a coordinate read as absent leaves it there and the soldier clear of its area.
+        game.Preferences.SetFloat(BaseControl.PositionXKey, GameScene.BaseStart.X);
+        game.Preferences.SetFloat(BaseControl.PositionZKey, GameScene.BaseStart.Z);
 
         game.Preferences.Set(key, value);
         GameContent.Install(game.World);

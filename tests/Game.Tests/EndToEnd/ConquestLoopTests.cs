@@ -173,24 +173,37 @@ public class ConquestLoopTests
     /// <summary>Opens the next city from the current one's attack zone, wins it, takes its flag and closes the win panel.</summary>
     internal static Vector3 Conquer(Pilot pilot, int conquest)
     {
-        var levels = pilot.Levels;
-        var zone = levels.currentCity!.flag!.GetComponent<Flag>()!._attackCanvas!;
-        bool opened = false, won = false, taken = false, shown = false;
-        EventManager.OnStartNextLevel.AddListener(() => opened = true);
-        EventManager.OnTakeFlag.AddListener(() => taken = true);
-        EventManager.OnWin.AddListener(() => won = true);
-        EventManager.OnShowWinPanel.AddListener(() => shown = true);
-
-        pilot.WalkTo(zone.Transform.Position, within: 0.5f);
-        pilot.RunUntil(() => opened, 4f, $"city {conquest} opens");
-        var city = levels.currentCity!;
-        Assert.Equal(GameScene.Cities[conquest], city.Name);
+        var won = OpenNext(pilot, conquest);
+        var city = pilot.Levels.currentCity!;
 
         // Beside the path inside the city, where its enemies pass within range.
         pilot.WalkTo(city.Transform.Position + new Vector3(4f, 0f, -18f));
-        pilot.RunUntil(() => won, 90f, $"every enemy of {city.Name} falls");
+        pilot.RunUntil(won, 90f, $"every enemy of {city.Name} falls");
+        return TakeFlagAndContinue(pilot, conquest);
+    }
 
-        var flag = city.flag!;
+    /// <summary>Walks into the current city's attack zone until the next city opens; answers whether that city is won.</summary>
+    internal static Func<bool> OpenNext(Pilot pilot, int conquest)
+    {
+        var levels = pilot.Levels;
+        var zone = levels.currentCity!.flag!.GetComponent<Flag>()!._attackCanvas!;
+        bool opened = false, won = false;
+        EventManager.OnStartNextLevel.AddListener(() => opened = true);
+        EventManager.OnWin.AddListener(() => won = true);
+
+        pilot.WalkTo(zone.Transform.Position, within: 0.5f);
+        pilot.RunUntil(() => opened, 4f, $"city {conquest} opens");
+        Assert.Equal(GameScene.Cities[conquest], levels.currentCity!.Name);
+        return () => won;
+    }
+
+    /// <summary>Takes the won city's flag, waits for the base to reach its gate and closes the win panel; answers where the flag was taken.</summary>
+    internal static Vector3 TakeFlagAndContinue(Pilot pilot, int conquest)
+    {
+        bool taken = false, shown = false;
+        EventManager.OnTakeFlag.AddListener(() => taken = true);
+        EventManager.OnShowWinPanel.AddListener(() => shown = true);
+        var flag = pilot.Levels.currentCity!.flag!;
         pilot.WalkTo(flag.Transform.Position, within: 0.3f, until: () => taken);
         Assert.True(taken, "the flag is taken");
         var stood = pilot.Soldier.Transform.Position;
@@ -205,7 +218,7 @@ public class ConquestLoopTests
         return stood;
     }
 
-    private static T Find<T>(Pilot pilot)
+    internal static T Find<T>(Pilot pilot)
         where T : Component =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;
 }

@@ -84,9 +84,3 @@ public sealed class UpdateController : Component
 
     protected override void OnDisable() => _whileEnabled?.RemoveAll();
 }
-
-/// <summary>Holds a reference to the soldier's state controller; no behaviour of its own.</summary>
-public sealed class AttackController : Component
-{
-    public PlayerStateController? _playerStateController;
-}

@@ -10,8 +10,6 @@ namespace Conquest.Game;
 /// </summary>
 public class AttackState : PlayerStateBase, IState
 {
-    private static readonly Predicate<EnemyBase?> IsGone = static enemy => !enemy.IsAlive() || enemy.isDead;
-
     /// <summary>The target list; its first entry is the target.</summary>
     public List<EnemyBase> enemies = [];
 
@@ -75,31 +73,13 @@ public class AttackState : PlayerStateBase, IState
             return;
         }
 
-        // A new list, sorted by a stable insertion sort: equal progress keeps the order of entry.
-        var sorted = new List<EnemyBase>(enemies.Count + 1);
-        sorted.AddRange(enemies);
-        sorted.Add(enemyBase);
-        for (int i = 1; i < sorted.Count; i++)
-        {
-            var entry = sorted[i];
-            double progress = Progress(entry);
-            int at = i - 1;
-            while (at >= 0 && Progress(sorted[at]) > progress)
-            {
-                sorted[at + 1] = sorted[at];
-                at--;
-            }
-
-            sorted[at + 1] = entry;
-        }
-
-        enemies = sorted;
+        enemies = TargetList.SortedCopy(enemies, enemyBase);
     }
 
     /// <summary>Drops the dead, then faces the first; an empty list means back to normal.</summary>
     public void ControlEnemies()
     {
-        enemies.RemoveAll(IsGone);
+        enemies.RemoveAll(TargetList.IsGone);
         if (enemies.Count == 0)
         {
             ToNormal();
@@ -119,9 +99,6 @@ public class AttackState : PlayerStateBase, IState
     }
 
     public void RemoveEnemies() => enemies.Clear();
-
-    /// <summary>The sort key: progress along the shared path, 0 for an enemy without a path follower (or gone).</summary>
-    protected static double Progress(EnemyBase? enemy) => enemy.IsAlive() ? enemy.PathProgress : 0d;
 
     protected override void Start() => _playerStateController = GetComponent<PlayerStateController>();
 

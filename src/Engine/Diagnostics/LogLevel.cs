@@ -1,0 +1,9 @@
+namespace Conquest.Engine;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Conquest.Engine;
+
+public enum PreferenceKind
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}

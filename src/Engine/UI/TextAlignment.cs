@@ -1,0 +1,8 @@
+namespace Conquest.Engine;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,216 @@
+using System.Globalization;
+using Conquest.Engine;
+
+namespace Conquest.Game;
+
+/// <summary>
+/// A pay-by-standing area, flat on the ground. Standing in it with the pointer up (a joystick drag holds the
+/// pointer, so walking through pays nothing) fills its ring over about a second of play, then takes gold one
+/// unit per step while coins jump from the soldier to the ring, until the price is paid; then the upgrade
+/// happens. What was paid stays in memory while the area exists, so leaving and coming back pays only the rest.
+/// Contacts: entry takes the ring, staying may start a payment, exit ends it.
+/// </summary>
+public abstract class UpgradeBase : Component
+{
+    /// <summary>The world rotation that lays an area flat and turns it about its normal.</summary>
+    public static readonly System.Numerics.Vector3 FlatAngles = new(90f, 0f, 345f);
+
+    public const float PayStepSeconds = 0.012f;
+
+    /// <summary>The price still to pay.</summary>
+    public Text? _pieceText;
+
+    /// <summary>The ring: the area's own, or for turret areas the shared one, taken at each entry.</summary>
+    public Image? _loadingImage;
+
+    public AudioSource? _audioSource;
+
+    /// <summary>Gold paid toward the current price; in memory only.</summary>
+    public int _paidPiece;
+
+    /// <summary>The price in gold.</summary>
+    public int _piece;
+
+    /// <summary>The soldier's coin sender met in the area.</summary>
+    public Upgrader? _upgrader;
+
+    protected readonly Wait delay = Wait.Seconds(PayStepSeconds);
+
+    private Routine? _routine;
+
+    /// <summary>Whether a payment (the fill, then the paying) runs now.</summary>
+    public bool IsPaying => _routine is { IsRunning: true };
+
+    /// <summary>The soldier left: the ring empties, the payment and the coins stop. What was paid stays.</summary>
+    public void ResetState()
+    {
+        CloseSlider();
+        StopPayment();
+    }
+
+    /// <summary>Done when the price is paid.</summary>
+    public abstract void DoUpgrage();
+
+    /// <summary>Takes the ring at the soldier's entry.</summary>
+    public abstract void SetSlider();
+
+    /// <summary>Empties the ring: a turret area also hides the shared ring's holder and detaches it to the root.</summary>
+    public virtual void CloseSlider()
+    {
+        if (TurretUpdateManager.instance?.sliderParent is { } holder)
+        {
+            holder.SetActive(false);
+            holder.Transform.SetParent(null);
+        }
+
+        SetFill(0f);
+    }
+
+    /// <summary>The payment: the ring fills with the frame's scaled time, then one gold unit per step.</summary>
+    public virtual IEnumerator<Wait> Pay(Collider other)
+    {
+        var upgrader = other.GetComponent<Upgrader>();
+        while (_loadingImage is { FillAmount: < 1f } ring)
+        {
+            if (RingHidden)
+            {
+                Log.Info("setSlider");
+                SetSlider();
+            }
+
+            ring.FillAmount += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+
+        while (true)
+        {
+            if (_paidPiece >= _piece)
+            {
+                upgrader?.StopCoin();
+                DoUpgrage();
+                _paidPiece = 0;
+                yield break;
+            }
+
+            var coins = CoinManager.Required;
+            if (coins.Gold <= 0)
+            {
+                upgrader?.StopCoin();
+            }
+            else
+            {
+                if (_loadingImage is not null)
+                {
+                    upgrader?.SendCoin(_loadingImage.GameObject);
+                }
+
+                _paidPiece++;
+                coins.SpendGold(1);
+                ShowPrice();
+            }
+
+            yield return delay;
+        }
+    }
+
+    /// <summary>Whether a payment may start here at all.</summary>
+    protected virtual bool CanPay => true;
+
+    /// <summary>Whether the ring's holder was hidden under a running fill (the shared ring, taken by another area).</summary>
+    protected virtual bool RingHidden => TurretUpdateManager.instance?.sliderParent is { ActiveSelf: false };
+
+    /// <summary>The price still to pay, on the area.</summary>
+    protected void ShowPrice()
+    {
+        if (_pieceText is not null)
+        {
+            _pieceText.Value = (_piece - _paidPiece).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected void SetFill(float fill)
+    {
+        if (_loadingImage is not null)
+        {
+            _loadingImage.FillAmount = fill;
+        }
+    }
+
+    /// <summary>A turret area's entry: the shared ring moves under the slot, shown and empty.</summary>
+    protected void TakeSharedRing(TurretSaveManager? slot)
+    {
+        var manager = TurretUpdateManager.Required;
+        _loadingImage = manager.slider;
+        if (manager.sliderParent is { } holder && slot is not null)
+        {
+            holder.Transform.SetParent(slot.Transform, worldPositionStays: false);
+            holder.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            holder.Transform.LocalScale = System.Numerics.Vector3.One;
+            holder.SetActive(true);
+        }
+
+        SetFill(0f);
+    }
+
+    /// <summary>
+    /// A turret area's upgrade: its holder off, the sound, the shared ring left shown at the root, the slot's next
+    /// stage (which takes this area with the old one), the ring emptied, and the two analytics events.
+    /// </summary>
+    protected void AdvanceSlot(TurretSaveManager? slot, string eventName)
+    {
+        if (Transform.Parent?.GetComponent<UpgradeAdControlManager>() is { } holder)
+        {
+            holder.RemoveEvent();
+            holder.Enabled = false;
+        }
+
+        var manager = TurretUpdateManager.Required;
+        manager.PlayTurretUpdateAudio();
+        manager.sliderParent?.Transform.SetParent(null);
+        slot?.SaveNewState();
+        SetFill(0f);
+        FirebaseManager.SendEvent(eventName, "1");
+        FirebaseManager.SendEvent(eventName + "_" + LevelManager.GetCurrentCityName(), "1");
+    }
+
+    protected override void Start()
+    {
+        Transform.EulerAngles = FlatAngles;
+        ShowPrice();
+    }
+
+    protected override void OnDisable() => StopPayment();
+
+    protected override void OnTriggerEnter(Collider other) => SetSlider();
+
+    /// <summary>The start test: pointer up, no payment running, at least 1 gold.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!Enabled || !CanPay || World.Input.PointerHeld || IsPaying || CoinManager.Required.Gold < 1)
+        {
+            return;
+        }
+
+        if (other.GetComponent<Upgrader>() is not { } upgrader)
+        {
+            return;
+        }
+
+        _upgrader ??= upgrader;
+        _routine = StartCoroutine(Pay(other));
+    }
+
+    protected override void OnTriggerExit(Collider other) => ResetState();
+
+    private void StopPayment()
+    {
+        if (_routine is not null)
+        {
+            StopCoroutine(_routine);
+            _routine = null;
+        }
+
+        _upgrader?.StopCoin();
+        _upgrader = null;
+    }
+}
