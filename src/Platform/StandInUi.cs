@@ -41,31 +41,26 @@ internal static class StandInUi
 
     public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {
-        var go = parent.AddChild(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = offset;
-        rect.SizeDelta = size;
-        var image = go.AddComponent<Image>();
+        var image = Element(parent, name, anchor, offset, size).AddComponent<Image>();
         image.Color = color;
         return image;
     }
 
     public static Text Label(GameObject parent, string name, Vector2 offset, Vector2 size, string value, float fontSize, Color color)
     {
-        var go = parent.AddChild(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = Middle;
-        rect.AnchorMax = Middle;
-        rect.AnchoredPosition = offset;
-        rect.SizeDelta = size;
-        var text = go.AddComponent<Text>();
+        var text = Element(parent, name, Middle, offset, size).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color;
         text.RaycastTarget = false;
         return text;
+    }
+
+    private static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = parent.AddChild(name);
+        go.AddComponent<RectTransform>().AnchorAt(anchor, offset, size);
+        return go;
     }
 
     public static Button Button(GameObject parent, string name, Vector2 offset, Vector2 size, string label, Color color)

@@ -81,9 +81,13 @@ internal sealed class SimulatedAdScreen : Component
     public void ShowBanner(int loads)
     {
         _banner!.SetActive(true);
-        _bannerText!.Value = loads == 0
-            ? "Banner (stand-in): loading"
-            : "Banner (stand-in): refreshed " + (loads - 1).ToString(CultureInfo.InvariantCulture) + " times";
+        int refreshes = loads - 1;
+        _bannerText!.Value = refreshes switch
+        {
+            < 0 => "Banner (stand-in): loading",
+            1 => "Banner (stand-in): refreshed once",
+            _ => "Banner (stand-in): refreshed " + refreshes.ToString(CultureInfo.InvariantCulture) + " times",
+        };
     }
 
     public void SetBannerBackdrop(Color color) => _bannerBackdrop!.Color = color;

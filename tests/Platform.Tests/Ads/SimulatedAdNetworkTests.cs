@@ -81,9 +81,17 @@ public sealed class SimulatedAdNetworkTests : IDisposable
 
         Step(1.02f);
         Assert.Equal((1, 0), (loads, ads.BannerRefreshes));
-        Step(4.02f);
+        Assert.Equal("Banner (stand-in): refreshed 0 times", BannerText());
+        Step(2f);
+        Assert.Equal("Banner (stand-in): refreshed once", BannerText());
+        Step(2.02f);
         Assert.Equal((3, 2), (loads, ads.BannerRefreshes));
+        Assert.Equal("Banner (stand-in): refreshed 2 times", BannerText());
     }
+
+    private string BannerText() =>
+        _world.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Text>(includeInactive: true))
+            .Select(t => t.Value).Single(v => v.StartsWith("Banner", StringComparison.Ordinal));
 
     private SimulatedAdNetwork Listen(SimulatedAdNetwork ads)
     {

@@ -91,52 +91,22 @@ public sealed partial class RemoteConfigManager
         }
     }
 
-    public bool ControlShowISAd()
-    {
-        if (!Get<bool>("IS_ACTIVE"))
-        {
-            return false;
-        }
-
-        return World.Preferences.GetInt(FirstPlayISKey) == 0 ? ControlISFirstFlag() : ControlISFlag();
-    }
+    public bool ControlShowISAd() =>
+        Get<bool>("IS_ACTIVE") && (World.Preferences.GetInt(FirstPlayISKey) == 0 ? ControlISFirstFlag() : ControlISFlag());
 
     /// <summary>The first-play interstitial rule; passing it ends the first play for interstitials.</summary>
-    public bool ControlISFirstFlag()
-    {
-        if (!Rule("IS_TIME_FREQUENCY_LOGIC", levelFlagIS, timeFlagIS, "IS_FIRST_LEVEL", "IS_FIRST_TIME"))
-        {
-            return false;
-        }
-
-        World.Preferences.SetInt(FirstPlayISKey, 1);
-        return true;
-    }
+    public bool ControlISFirstFlag() =>
+        FirstPlayRule(FirstPlayISKey, "IS_TIME_FREQUENCY_LOGIC", levelFlagIS, timeFlagIS, "IS_FIRST_LEVEL", "IS_FIRST_TIME");
 
     public bool ControlISFlag() => Rule("IS_TIME_FREQUENCY_LOGIC", levelFlagIS, timeFlagIS, "IS_FREQUENCY", "IS_TIME");
 
     /// <summary>The rewarded refill rule.</summary>
-    public bool ControlShowRWAd()
-    {
-        if (!Get<bool>("RW_ACTIVE"))
-        {
-            return false;
-        }
-
-        return World.Preferences.GetInt(FirstPlayRWKey) == 0 ? ControlRWFirstFlag() : ControlRWFlag();
-    }
+    public bool ControlShowRWAd() =>
+        Get<bool>("RW_ACTIVE") && (World.Preferences.GetInt(FirstPlayRWKey) == 0 ? ControlRWFirstFlag() : ControlRWFlag());
 
     /// <summary>The first-play refill rule; passing it ends the first play for rewarded ads.</summary>
-    public bool ControlRWFirstFlag()
-    {
-        if (!Rule("RW_TIME_FREQUENCY_LOGIC", levelFlagRW, timeFlagRW, "RW_FIRST_LEVEL", "RW_FIRST_TIME"))
-        {
-            return false;
-        }
-
-        World.Preferences.SetInt(FirstPlayRWKey, 1);
-        return true;
-    }
+    public bool ControlRWFirstFlag() =>
+        FirstPlayRule(FirstPlayRWKey, "RW_TIME_FREQUENCY_LOGIC", levelFlagRW, timeFlagRW, "RW_FIRST_LEVEL", "RW_FIRST_TIME");
 
     public bool ControlRWFlag() => Rule("RW_TIME_FREQUENCY_LOGIC", levelFlagRW, timeFlagRW, "RW_RESET_FREQUENCY", "RW_RESET_TIME");
 
@@ -177,6 +147,18 @@ public sealed partial class RemoteConfigManager
     {
         World.Preferences.SetInt(FirstPlayISKey, 1);
         World.Preferences.SetInt(FirstPlayRWKey, 1);
+    }
+
+    /// <summary>A first-play rule: passing it stores <paramref name="firstPlayKey"/> = 1 before answering.</summary>
+    private bool FirstPlayRule(string firstPlayKey, string logicKey, int levels, float seconds, string levelKey, string timeKey)
+    {
+        if (!Rule(logicKey, levels, seconds, levelKey, timeKey))
+        {
+            return false;
+        }
+
+        World.Preferences.SetInt(firstPlayKey, 1);
+        return true;
     }
 
     /// <summary>
