@@ -62,11 +62,7 @@ internal static class SceneKit
     public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var go = parent.AddChild(name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = offset;
-        rect.SizeDelta = size;
+        go.AddComponent<RectTransform>().AnchorAt(anchor, offset, size);
         return go;
     }
 

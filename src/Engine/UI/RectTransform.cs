@@ -33,6 +33,15 @@ public sealed class RectTransform : Component
     /// </summary>
     public ScreenRect ScreenRect => UiLayout.TryGetRect(Transform, out var rect, out _) ? rect : default;
 
+    /// <summary>Anchors the element at one point of its parent (fractions), its centre <paramref name="offset"/> from it, <paramref name="size"/> in reference pixels.</summary>
+    public void AnchorAt(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        AnchoredPosition = offset;
+        SizeDelta = size;
+    }
+
     /// <summary>Fills the parent's rectangle exactly.</summary>
     public void Stretch()
     {
