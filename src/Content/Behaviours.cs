@@ -126,3 +126,19 @@ public sealed class PackPose : Component
         Transform.LocalScale = new Vector3(1f, _fold, 1f);
     }
 }
+
+/// <summary>Keeps its object <see cref="Height"/> units straight above its target every frame; rotation is left alone.</summary>
+public sealed class HoverAbove : Component
+{
+    public Transform? Target { get; set; }
+
+    public float Height { get; set; }
+
+    protected override void Update()
+    {
+        if (Target.IsAlive())
+        {
+            Transform.Position = Target.Position + new Vector3(0f, Height, 0f);
+        }
+    }
+}
