@@ -45,6 +45,7 @@ public static class GameScene
         BuildInput(scene, assets);
         var keys = BuildManagers(scene, assets);
         FightHud.Build(scene);
+        NukeHud.Build(scene);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);

@@ -55,6 +55,8 @@ public static class StoredKeys
         new(MoveController.PositionYKey, PreferenceKind.Float, nameof(MoveController)),
         new(MoveController.PositionZKey, PreferenceKind.Float, nameof(MoveController)),
         new(GunsController.SelectedGunKey, PreferenceKind.Int, nameof(GunsController)),
+        new(NukeStock.CountKey, PreferenceKind.Int, nameof(NukeStock)),
+        new(NukeStock.UsedKey, PreferenceKind.Int, nameof(NukeStock)),
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(AdjustManager.CompletedLevelCountKey, PreferenceKind.Int, nameof(AdjustManager)),
         new(AdjustManager.RewardedCountKey, PreferenceKind.Int, nameof(AdjustManager)),
