@@ -1,5 +1,6 @@
 using Conquest.Content;
 using Conquest.Engine;
+using Conquest.Game.Tests.SDKS;
 
 namespace Conquest.Game.Tests.UI;
 
@@ -181,12 +182,5 @@ public sealed class NukeButtonTests : IDisposable
         Report();
         Assert.False(Shown(nuke));
         Assert.Equal(12, NukeStock.Count);
-    }
-
-    private sealed class SwitchAds : ApplovinControl
-    {
-        public bool Ready { get; set; }
-
-        public override bool ISReadyRewarded() => Ready;
     }
 }
