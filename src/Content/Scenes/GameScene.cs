@@ -52,6 +52,7 @@ public static class GameScene
         Collectors.Build(soldier);
         UpgradeAreas.Upgrader(soldier);
         NukeLauncher.Build(scene, soldier.Transform, land, new Vector2(240f, length));
+        Drone.Build(scene, soldier.Transform, assets);
         var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
         BuildCameraRig(scene, soldier.Transform, home.Transform);
         Panels.Fail(scene);

@@ -57,6 +57,8 @@ public static class StoredKeys
         new(GunsController.SelectedGunKey, PreferenceKind.Int, nameof(GunsController)),
         new(NukeStock.CountKey, PreferenceKind.Int, nameof(NukeStock)),
         new(NukeStock.UsedKey, PreferenceKind.Int, nameof(NukeStock)),
+        new(DroneController.MaxTimeKey, PreferenceKind.Float, nameof(DroneController)),
+        new(DroneController.LastTimeKey, PreferenceKind.Float, nameof(DroneController)),
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(AdjustManager.CompletedLevelCountKey, PreferenceKind.Int, nameof(AdjustManager)),
         new(AdjustManager.RewardedCountKey, PreferenceKind.Int, nameof(AdjustManager)),
