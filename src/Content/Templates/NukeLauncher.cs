@@ -32,10 +32,10 @@ public static class NukeLauncher
 
         var blast = root.AddChild("Blast").AddComponent<ParticleEffect>();
         blast.Color = new Color(1f, 0.55f, 0.15f);
-        blast.Count = 120;
+        blast.Count = 90;
         blast.Speed = 16f;
         blast.Lifetime = 1.4f;
-        blast.ParticleSize = 1f;
+        blast.ParticleSize = 0.7f;
         blast.Gravity = 0f;
 
         var nuke = root.AddComponent<Nuke>();

@@ -46,28 +46,14 @@ public abstract class OpenWithADBase : Component
     /// <summary>The entry: the shared ring moves under the slot, shown and empty.</summary>
     public void SetSlider()
     {
-        var manager = TurretUpdateManager.Required;
-        _loadingImage = manager.slider;
-        if (manager.sliderParent is { } holder && _saveManager is not null)
-        {
-            holder.Transform.SetParent(_saveManager.Transform, worldPositionStays: false);
-            holder.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            holder.Transform.LocalScale = System.Numerics.Vector3.One;
-            holder.SetActive(true);
-        }
-
+        _loadingImage = TurretUpdateManager.Required.TakeRing(_saveManager);
         SetFill(0f);
     }
 
     /// <summary>The ring's holder hidden and detached to the root, the ring empty.</summary>
     public void CloseSlider()
     {
-        if (TurretUpdateManager.instance?.sliderParent is { } holder)
-        {
-            holder.SetActive(false);
-            holder.Transform.SetParent(null);
-        }
-
+        TurretUpdateManager.ReleaseRing();
         SetFill(0f);
     }
 

@@ -30,6 +30,25 @@ public static class NukeStock
         }
     }
 
+    /// <summary>
+    /// A press: marks the button used, and with a stock takes one and launches it (<paramref name="left"/> what
+    /// remains); with none, launches nothing and answers false.
+    /// </summary>
+    public static bool TryLaunch(out int left)
+    {
+        MarkUsed();
+        left = Count;
+        if (left <= 0)
+        {
+            return false;
+        }
+
+        left--;
+        Count = left;
+        EventManager.OnSendNuke.Invoke();
+        return true;
+    }
+
     /// <summary>The stock as the button shows it: the count followed by "X".</summary>
     public static string Label(int count) => count.ToString(CultureInfo.InvariantCulture) + "X";
 

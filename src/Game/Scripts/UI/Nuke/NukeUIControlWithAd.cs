@@ -37,17 +37,12 @@ public sealed class NukeUIControlWithAd : Component
 
     public void SendNuke()
     {
-        NukeStock.MarkUsed();
-        int stock = Stock;
-        if (stock <= 0)
+        if (!NukeStock.TryLaunch(out int stock))
         {
             ShowRewarded();
             return;
         }
 
-        stock--;
-        NukeStock.Count = stock;
-        EventManager.OnSendNuke.Invoke();
         CloseNuke();
         SetNukeCount(stock);
         if (stock == 0)

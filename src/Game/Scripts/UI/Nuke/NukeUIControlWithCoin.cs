@@ -38,17 +38,12 @@ public sealed class NukeUIControlWithCoin : Component
 
     public void SendNuke()
     {
-        NukeStock.MarkUsed();
-        int stock = Stock;
-        if (stock <= 0)
+        if (!NukeStock.TryLaunch(out int stock))
         {
             BuyNuke();
             return;
         }
 
-        stock--;
-        NukeStock.Count = stock;
-        EventManager.OnSendNuke.Invoke();
         CloseNuke();
         SetNukeCount(stock);
         if (stock == 0)
