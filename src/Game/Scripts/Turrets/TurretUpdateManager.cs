@@ -20,6 +20,30 @@ public sealed class TurretUpdateManager : Singleton<TurretUpdateManager>
 
     public void PlayTurretUpdateAudio() => _audioSource?.Play();
 
+    /// <summary>A turret area's entry: the ring's holder moves under <paramref name="slot"/>, shown; answers the ring.</summary>
+    public Image? TakeRing(TurretSaveManager? slot)
+    {
+        if (sliderParent is { } holder && slot is not null)
+        {
+            holder.Transform.SetParent(slot.Transform, worldPositionStays: false);
+            holder.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            holder.Transform.LocalScale = System.Numerics.Vector3.One;
+            holder.SetActive(true);
+        }
+
+        return slider;
+    }
+
+    /// <summary>A turret area's exit: the ring's holder hidden and detached to the scene root.</summary>
+    public static void ReleaseRing()
+    {
+        if (instance?.sliderParent is { } holder)
+        {
+            holder.SetActive(false);
+            holder.Transform.SetParent(null);
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -57,12 +57,7 @@ public abstract class UpgradeBase : Component
     /// <summary>Empties the ring: a turret area also hides the shared ring's holder and detaches it to the root.</summary>
     public virtual void CloseSlider()
     {
-        if (TurretUpdateManager.instance?.sliderParent is { } holder)
-        {
-            holder.SetActive(false);
-            holder.Transform.SetParent(null);
-        }
-
+        TurretUpdateManager.ReleaseRing();
         SetFill(0f);
     }
 
@@ -139,16 +134,7 @@ public abstract class UpgradeBase : Component
     /// <summary>A turret area's entry: the shared ring moves under the slot, shown and empty.</summary>
     protected void TakeSharedRing(TurretSaveManager? slot)
     {
-        var manager = TurretUpdateManager.Required;
-        _loadingImage = manager.slider;
-        if (manager.sliderParent is { } holder && slot is not null)
-        {
-            holder.Transform.SetParent(slot.Transform, worldPositionStays: false);
-            holder.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            holder.Transform.LocalScale = System.Numerics.Vector3.One;
-            holder.SetActive(true);
-        }
-
+        _loadingImage = TurretUpdateManager.Required.TakeRing(slot);
         SetFill(0f);
     }
 

@@ -88,7 +88,7 @@ public class AttackState : PlayerStateBase, IState
 
         try
         {
-            _rotateController?.SetTarget(enemies[0]);
+            FaceTarget(enemies[0]);
         }
         catch (Exception exception)
         {
@@ -99,6 +99,9 @@ public class AttackState : PlayerStateBase, IState
     }
 
     public void RemoveEnemies() => enemies.Clear();
+
+    /// <summary>Turns the owner to its target.</summary>
+    protected virtual void FaceTarget(EnemyBase target) => _rotateController?.SetTarget(target);
 
     protected override void Start() => _playerStateController = GetComponent<PlayerStateController>();
 
