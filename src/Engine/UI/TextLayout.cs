@@ -15,8 +15,10 @@ public readonly record struct TextRun(int Start, int Length, float X, float Widt
 /// <summary>
 /// A text broken into lines and style runs, in canvas units (reference pixels on a screen-space canvas). Lines
 /// break at '\n'; with wrapping on they also break before a word that would pass the right edge, and inside a
-/// word that is wider than the whole line. The blanks where a line wraps belong to neither line. It is rebuilt
-/// only when the text, its style, the width or the measurer changes; reading it allocates nothing.
+/// word that is wider than the whole line. The blanks where a line wraps belong to neither line. A paragraph
+/// holding Arabic presentation forms was shaped into display order, so its reading starts at its right end: it
+/// is broken from the right, the top line taking the rightmost words. It is rebuilt only when the text, its
+/// style, the width or the measurer changes; reading it allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
@@ -198,6 +200,12 @@ public sealed class TextLayout
             return;
         }
 
+        if (IsDisplayOrderRightToLeft(start, end))
+        {
+            BreakFromRight(start, end);
+            return;
+        }
+
         int lineStart = start;
         int fitEnd = -1;
         int i = start;
@@ -246,6 +254,80 @@ public sealed class TextLayout
             AddLine(lineStart, TrimEnd(lineStart, end));
         }
     }
+
+    private bool IsDisplayOrderRightToLeft(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (ArabicLetters.IsPresentationForm(Text[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Lines taken from the right end of a paragraph in display order, as many words as fit each time; a word
+    /// wider than the line is cut from its right end too.
+    /// </summary>
+    private void BreakFromRight(int start, int end)
+    {
+        string text = Text;
+        int lineEnd = TrimEnd(start, end);
+        while (lineEnd > start)
+        {
+            int fitStart = -1;
+            int i = lineEnd;
+            while (i > start)
+            {
+                int wordStart = i;
+                while (wordStart > start && text[wordStart - 1] != ' ')
+                {
+                    wordStart--;
+                }
+
+                if (Measure(wordStart, lineEnd) > _width)
+                {
+                    if (fitStart < 0)
+                    {
+                        fitStart = i = LongestFitFromRight(wordStart, lineEnd);
+                    }
+
+                    break;
+                }
+
+                fitStart = wordStart;
+                i = wordStart;
+                while (i > start && text[i - 1] == ' ')
+                {
+                    i--;
+                }
+            }
+
+            AddLine(fitStart, lineEnd);
+            lineEnd = i;
+        }
+    }
+
+    /// <summary>The start of the longest stretch ending at <paramref name="end"/> that fits, one character at least.</summary>
+    private int LongestFitFromRight(int start, int end)
+    {
+        int fit = PreviousBoundary(end);
+        for (int i = PreviousBoundary(fit); i >= start && Measure(i, end) <= _width; i = PreviousBoundary(i))
+        {
+            fit = i;
+            if (i == start)
+            {
+                break;
+            }
+        }
+
+        return Math.Max(fit, start);
+    }
+
+    private int PreviousBoundary(int i) => i - (i >= 2 && char.IsLowSurrogate(Text[i - 1]) && char.IsHighSurrogate(Text[i - 2]) ? 2 : 1);
 
     /// <summary>The end of the longest stretch from <paramref name="start"/> that fits, one character at least.</summary>
     private int LongestFit(int start, int end)

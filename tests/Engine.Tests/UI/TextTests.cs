@@ -52,6 +52,10 @@ public class TextTests
     [InlineData("a\n\nb", true, "a||b")]
     [InlineData("", true, "")]
     [InlineData("hello world", false, "hello world")]
+    // Shaped Arabic is in display order: it reads from the right, so the top line takes the rightmost words.
+    [InlineData("\uFE8D\uFE8F \uFE95\uFE99 \uFE9D\uFEA1", true, "\uFE95\uFE99 \uFE9D\uFEA1|\uFE8D\uFE8F")]
+    [InlineData("\uFE8D\uFE8F\uFE95\uFE99\uFE9D\uFEA1\uFEA5\uFEA9", true, "\uFE95\uFE99\uFE9D\uFEA1\uFEA5\uFEA9|\uFE8D\uFE8F")]
+    [InlineData("\uFE8D\uFE8F \uFE95\uFE99 \uFE9D\uFEA1", false, "\uFE8D\uFE8F \uFE95\uFE99 \uFE9D\uFEA1")]
     public void Lines_wrap_before_the_word_that_would_pass_the_edge(string value, bool wrap, string lines)
     {
         using var world = Ui.NewWorld();
