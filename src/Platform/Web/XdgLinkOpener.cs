@@ -9,9 +9,13 @@ namespace Conquest.Platform;
 /// it). Only absolute http and https addresses are opened; any other is refused with a warning naming it, and
 /// a machine without xdg-open gets a warning.
 /// </summary>
-public sealed class XdgLinkOpener(Log log, string program = "xdg-open") : ILinkOpener
+/// <param name="log">Where refused links and a missing program are reported.</param>
+/// <param name="program">The program run with the address.</param>
+/// <param name="start">Starts the process; <see cref="Process.Start(ProcessStartInfo)"/> when null (tests look at what would run).</param>
+public sealed class XdgLinkOpener(Log log, string program = "xdg-open", Func<ProcessStartInfo, Process?>? start = null) : ILinkOpener
 {
     private readonly Log _log = log ?? throw new ArgumentNullException(nameof(log));
+    private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
 
     public void OpenURL(string address)
     {
@@ -22,11 +26,11 @@ public sealed class XdgLinkOpener(Log log, string program = "xdg-open") : ILinkO
             return;
         }
 
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        start.ArgumentList.Add(address);
+        var info = new ProcessStartInfo(program) { UseShellExecute = false };
+        info.ArgumentList.Add(address);
         try
         {
-            using var process = Process.Start(start);
+            using var process = _start(info);
         }
         catch (Win32Exception e)
         {
