@@ -15,8 +15,6 @@ internal static class DevPanel
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Card = new(0.12f, 0.12f, 0.14f);
     private static readonly Color Dev = new(0.55f, 0.2f, 0.6f);
-    private static readonly Color Danger = new(0.8f, 0.3f, 0.25f);
-    private static readonly Color Plain = new(0.3f, 0.36f, 0.48f);
 
     public static void Build(Scene scene)
     {
@@ -30,20 +28,20 @@ internal static class DevPanel
         var card = SceneKit.Panel(panel, "Card", Middle, Vector2.Zero, new Vector2(700f, 1060f), Card).GameObject;
         SceneKit.Label(card, "Title", Middle, new Vector2(0f, 450f), new Vector2(600f, 100f), "Developer", 60f, Color.White).Bold = true;
 
-        Bind(Row(card, "Restart", 300f, Plain), r => r.Restart);
-        Bind(Row(card, "Wipe progress", 170f, Danger), r => r.ResetGame);
-        Bind(Row(card, "Win city", 40f, Plain), r => r.Win);
+        Bind(Row(card, "Restart", 300f, Palette.Quiet), r => r.Restart);
+        Bind(Row(card, "Wipe progress", 170f, Palette.Stop), r => r.ResetGame);
+        Bind(Row(card, "Win city", 40f, Palette.Quiet), r => r.Win);
 
         var tester = card.AddComponent<TamveroGdprTester>();
-        tester.openSettingsButton = Row(card, "Consent tab", -90f, Plain);
+        tester.openSettingsButton = Row(card, "Consent tab", -90f, Palette.Quiet);
         var tab = card.AddChild("ConsentTab");
         tab.AddComponent<RectTransform>().Stretch();
-        tester.resetConsentButton = Row(tab, "Reset consent", -220f, Danger);
-        tester.closeSettingsButton = Row(tab, "Close tab", -350f, Plain);
+        tester.resetConsentButton = Row(tab, "Reset consent", -220f, Palette.Stop);
+        tester.closeSettingsButton = Row(tab, "Close tab", -350f, Palette.Quiet);
         tester.settingsTab = tab;
         tab.SetActive(false);
 
-        SceneKit.Button(card, "Close", Middle, new Vector2(270f, 450f), new Vector2(110f, 90f), "X", Plain).OnClick.AddListener(() => panel.SetActive(false));
+        SceneKit.Button(card, "Close", Middle, new Vector2(270f, 450f), new Vector2(110f, 90f), "X", Palette.Quiet).OnClick.AddListener(() => panel.SetActive(false));
         open.OnClick.AddListener(() => panel.SetActive(true));
         panel.SetActive(false);
     }

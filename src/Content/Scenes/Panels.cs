@@ -14,9 +14,8 @@ internal static class Panels
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
     private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
-    private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
+    private static readonly Color Stop = Palette.Stop;
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
-    private static readonly Color Quiet = new(0.3f, 0.36f, 0.48f);
 
     /// <summary>The home base's health on the screen, under the balances.</summary>
     public static Image BaseBar(Scene scene)
@@ -96,7 +95,7 @@ internal static class Panels
             .OnClick.AddListener(world.RequestQuit);
         Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Go), "NO")
             .OnClick.AddListener(keys.CloseExitUI);
-        var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Quiet);
+        var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Palette.Quiet);
         privacy.GetComponent<Image>()!.Sprite = "rounded";
         privacy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 40f;
         privacy.GameObject.AddComponent<TamveroStudio.TamveroLibs.GDPR.PrivacySettingsButton>();
