@@ -14,6 +14,12 @@ internal static class Palette
     public static readonly Color Field = new(0.42f, 0.64f, 0.35f);
     public static readonly Color Road = new(0.55f, 0.52f, 0.47f);
 
+    /// <summary>A button that neither goes on nor stops: the privacy settings, the developer's buttons.</summary>
+    public static readonly Color Quiet = new(0.3f, 0.36f, 0.48f);
+
+    /// <summary>A button that stops or erases something.</summary>
+    public static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
+
     /// <summary>The ground of each city, by its place in the chain.</summary>
     public static Color Ground(int city) => (city % 3) switch
     {

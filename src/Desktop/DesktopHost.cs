@@ -51,7 +51,7 @@ internal sealed class DesktopHost(Options options)
             // host or the engine: it escapes as a crash, and Shutdown is not run on a world in that state.
             var world = new World(preferences, seed);
             world.Log.Written += _console.Write;
-            GameContent.Install(world);
+            GameContent.Install(world, developerPanel: _options.Developer);
             if (_options.BenchPrimitives is int primitives)
             {
                 BenchScene.Install(world, primitives);

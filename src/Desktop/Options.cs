@@ -26,8 +26,13 @@ internal sealed record Options
                               (600 frames after a warm-up of 60, unless --frames says otherwise).
           --data-dir DIR      Keep stored preferences in DIR (file preferences.db).
                               Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
+          --dev               Add the developer's panel: a DEV button at the top left with restart,
+                              wipe progress, win city and consent test buttons.
           --frames N          Run N frames (N >= 1), then exit. Exit code 4 if the game logged an error.
           --mute              Play no sound and leave the sound device closed (also when CI is set).
+          --region-lookup URL Ask the IP geolocation service at URL for the player's US state when
+                              the privacy screen needs it (https, or http to a loopback address).
+                              Default: $CONQUEST_REGION_LOOKUP_URL; with neither, no lookup is made.
           --remote-config URL Take the remote values from URL once per load of the game scene
                               (https, or http to a loopback address). Default:
                               $CONQUEST_REMOTE_CONFIG_URL; with neither, the built-in values.
@@ -63,6 +68,12 @@ internal sealed record Options
     /// <summary>Where remote values are fetched from; null leaves it to the environment.</summary>
     public Uri? RemoteConfigAddress { get; init; }
 
+    /// <summary>The IP geolocation service's address; null leaves it to the environment.</summary>
+    public Uri? RegionLookupAddress { get; init; }
+
+    /// <summary>The developer's panel is built into the game scene.</summary>
+    public bool Developer { get; init; }
+
     /// <summary>
     /// A screenshot without a frame count is a one-frame run; otherwise the frame count, or null for a run
     /// that lasts until the window closes.
@@ -95,18 +106,18 @@ internal sealed record Options
                     : OptionsResult.Fail($"{name} takes no value.");
             }
 
-            if (name is "--mute")
+            if (name is "--mute" or "--dev")
             {
                 if (inlineValue is not null)
                 {
                     return OptionsResult.Fail($"{name} takes no value.");
                 }
 
-                options = options with { Mute = true };
+                options = name == "--mute" ? options with { Mute = true } : options with { Developer = true };
                 continue;
             }
 
-            if (name is not ("--bench-scene" or "--data-dir" or "--frames" or "--remote-config" or "--screenshot" or "--seed"))
+            if (name is not ("--bench-scene" or "--data-dir" or "--frames" or "--region-lookup" or "--remote-config" or "--screenshot" or "--seed"))
             {
                 return OptionsResult.Fail(arg.StartsWith('-')
                     ? $"unknown option '{name}'."
@@ -145,13 +156,15 @@ internal sealed record Options
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
-                case "--remote-config":
-                    if (HttpRemoteConfig.AddressProblem(value) is { } problem)
+                case "--remote-config" or "--region-lookup":
+                    if (WebAddress.Problem(value) is { } problem)
                     {
-                        return OptionsResult.Fail($"--remote-config cannot use '{value}': {problem}.");
+                        return OptionsResult.Fail($"{name} cannot use '{value}': {problem}.");
                     }
 
-                    options = options with { RemoteConfigAddress = new Uri(value) };
+                    options = name == "--remote-config"
+                        ? options with { RemoteConfigAddress = new Uri(value) }
+                        : options with { RegionLookupAddress = new Uri(value) };
                     break;
                 case "--bench-scene":
                     if (!TryParseInt(value, out int primitives) || primitives < 0 || primitives > MaxBenchPrimitives)

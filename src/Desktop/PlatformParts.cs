@@ -6,12 +6,14 @@ namespace Conquest.Desktop;
 /// <summary>
 /// The desktop's real platform services for a game run: the event log in the data directory for analytics and
 /// attribution, the machine's network reachability, remote values from <c>--remote-config</c> or, without
-/// it, <see cref="AddressVariable"/>, and the local stand-ins for ads (always filling) and consent (kept
-/// beside the preferences, asked while undetermined).
+/// it, <see cref="AddressVariable"/>, the blocking web request and the region lookup's address from
+/// <c>--region-lookup</c> or <see cref="RegionLookupVariable"/>, links opened by xdg-open, and the local
+/// stand-ins for ads (always filling) and consent (kept beside the preferences, asked while undetermined).
 /// </summary>
 internal sealed class PlatformParts : IDisposable
 {
     public const string AddressVariable = "CONQUEST_REMOTE_CONFIG_URL";
+    public const string RegionLookupVariable = "CONQUEST_REGION_LOOKUP_URL";
 
     /// <summary>How long the consent stand-in takes to answer an update, as a service would.</summary>
     public static readonly TimeSpan ConsentAnswerDelay = TimeSpan.FromSeconds(0.2);
@@ -19,19 +21,21 @@ internal sealed class PlatformParts : IDisposable
     private readonly SqliteEventLog _events;
     private readonly HttpRemoteConfig _remote;
     private readonly LocalConsent _consent;
+    private readonly BlockingWebRequest _web;
 
-    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote, LocalConsent consent)
+    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote, LocalConsent consent, BlockingWebRequest web)
     {
         _events = events;
         _remote = remote;
         _consent = consent;
+        _web = web;
     }
 
     public static PlatformParts Install(World world, Options options)
     {
         string directory = DataDirectory.Resolve(options.DataDirectory);
         var events = new SqliteEventLog(DataDirectory.EventLogPath(directory), world.Log);
-        var remote = new HttpRemoteConfig(options.RemoteConfigAddress ?? FromEnvironment(world.Log), world.Log);
+        var remote = new HttpRemoteConfig(options.RemoteConfigAddress ?? FromEnvironment(AddressVariable, "keeps the built-in remote values", world.Log), world.Log);
         world.Platform.Analytics = events;
         world.Platform.Attribution = events;
         world.Platform.Reachability = new NetworkReachability();
@@ -39,28 +43,33 @@ internal sealed class PlatformParts : IDisposable
         var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay);
         world.Platform.Consent = consent;
         world.Platform.Ads = new SimulatedAdNetwork(world);
-        return new PlatformParts(events, remote, consent);
+        var web = new BlockingWebRequest();
+        world.Platform.WebRequest = web;
+        world.Platform.RegionLookupAddress = options.RegionLookupAddress ?? FromEnvironment(RegionLookupVariable, "makes no region lookup", world.Log);
+        world.Platform.Links = new XdgLinkOpener(world.Log);
+        return new PlatformParts(events, remote, consent, web);
     }
 
     public void Dispose()
     {
+        _web.Dispose();
         _consent.Dispose();
         _remote.Dispose();
         _events.Dispose();
     }
 
-    /// <summary>The address in the environment; a bad one is warned about and not asked.</summary>
-    private static Uri? FromEnvironment(Log log)
+    /// <summary>The address in the environment variable; a bad one is warned about and not asked.</summary>
+    private static Uri? FromEnvironment(string variable, string without, Log log)
     {
-        string? value = Environment.GetEnvironmentVariable(AddressVariable);
+        string? value = Environment.GetEnvironmentVariable(variable);
         if (string.IsNullOrWhiteSpace(value))
         {
             return null;
         }
 
-        if (HttpRemoteConfig.AddressProblem(value) is { } problem)
+        if (WebAddress.Problem(value) is { } problem)
         {
-            log.Warning($"{AddressVariable} is ignored: '{value}': {problem}. This run keeps the built-in remote values.");
+            log.Warning($"{variable} is ignored: '{value}': {problem}. This run {without}.");
             return null;
         }
 

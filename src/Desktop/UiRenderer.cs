@@ -28,6 +28,9 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     /// <summary>Corner radius of an image that shows a sprite, in canvas units.</summary>
     private const float SpriteCornerRadius = 12f;
 
+    private static readonly EngineColor SwitchOn = new(0.2f, 0.7f, 0.35f);
+    private static readonly EngineColor SwitchOff = new(0.62f, 0.64f, 0.7f);
+
     /// <summary>How a button that does not take clicks is tinted (colour and alpha factors), as toolkits draw one.</summary>
     private const float DisabledShade = 0.7f;
     private const float DisabledAlpha = 0.5f;
@@ -136,6 +139,12 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
                 return;
             case "arrow":
                 DrawArrow(image, rect, color);
+                return;
+            case "switch-on" or "switch-off":
+                // A switch's track: a pill, green when on and grey when off, under the image's own tint.
+                var track = image.Sprite == "switch-on" ? SwitchOn : SwitchOff;
+                var tinted = new EngineColor(track.R * tint.R, track.G * tint.G, track.B * tint.B, track.A * tint.A);
+                Raylib.DrawRectangleRounded(ToWindow(rect), 1f, 12, ToRaylib(tinted, alpha));
                 return;
         }
 

@@ -1,15 +1,22 @@
+using Conquest.Engine;
 using Conquest.Game;
 
 namespace Conquest.Content;
 
 /// <summary>
 /// The settings the platform services take from the content: the game's store page, the ad platform's name
-/// sent with revenue events, and the attribution token of every milestone (six lower-case letters or digits).
+/// sent with revenue events, the attribution token of every milestone (six lower-case letters or digits), and
+/// the terms-of-use and privacy-policy pages the privacy screen links (absolute https addresses, since the
+/// browser opens them as they stand).
 /// </summary>
 public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IReadOnlyDictionary<string, string> AttributionTokens)
 {
     /// <summary>The ad units, the ad service's key and the consent test device (see <see cref="AdSettings"/>).</summary>
     public required AdSettings Ads { get; init; }
+
+    public required string TermsOfUseUrl { get; init; }
+
+    public required string PrivacyPolicyUrl { get; init; }
 
     internal static PlatformSettings Read(JsonRow row)
     {
@@ -37,6 +44,22 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
             tokens.Add(milestone, token);
         }
 
-        return new PlatformSettings(store, adPlatform, tokens) { Ads = AdSettings.Read(row) };
+        return new PlatformSettings(store, adPlatform, tokens)
+        {
+            Ads = AdSettings.Read(row),
+            TermsOfUseUrl = HttpsAddress(row, "terms_url"),
+            PrivacyPolicyUrl = HttpsAddress(row, "privacy_url"),
+        };
+    }
+
+    private static string HttpsAddress(JsonRow row, string field)
+    {
+        string value = row.Text(field);
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var address) || address.Scheme != "https")
+        {
+            throw row.Problem(field, $"expected an absolute https address, found {LogText.Quote(value, "\"")}");
+        }
+
+        return value;
     }
 }

@@ -29,7 +29,7 @@ public static class GameScene
     /// <summary>Where the home base stops at a city: its gate, on the side toward the next city.</summary>
     public static Vector3 GatePoint(int index) => CityCenter(index) + Content.Cities.Gate;
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static void Build(Scene scene, GameAssets assets, bool developerPanel = false)
     {
         var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), 50f);
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
@@ -59,6 +59,10 @@ public static class GameScene
         Panels.Win(scene);
         Panels.ExitDialog(scene, keys);
         UpgradePanel.Build(scene, assets);
+        if (developerPanel)
+        {
+            DevPanel.Build(scene);
+        }
     }
 
     /// <summary>Where the home base stands on the very first run: at the start of the shared path.</summary>

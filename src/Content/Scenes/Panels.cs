@@ -14,7 +14,7 @@ internal static class Panels
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
     private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
-    private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
+    private static readonly Color Stop = Palette.Stop;
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
 
     /// <summary>The home base's health on the screen, under the balances.</summary>
@@ -79,19 +79,26 @@ internal static class Panels
         return (panel, view, card.GameObject);
     }
 
-    /// <summary>The exit dialog: leave the game, or close the dialog and play on.</summary>
+    /// <summary>
+    /// The exit dialog: leave the game, or close the dialog and play on; at the bottom of its card, the privacy
+    /// settings button, which hides itself where no privacy screen applies.
+    /// </summary>
     public static GameObject ExitDialog(Scene scene, BackKeyManager keys)
     {
         var root = Root(scene, "ExitDialog", 30);
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 520f), Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 700f), Card);
         card.Sprite = "rounded";
-        Title(card, "QUIT_QUESTION", Color.White, y: 110f, height: 240f);
+        Title(card, "QUIT_QUESTION", Color.White, y: 190f, height: 240f);
         var world = scene.World;
-        Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -120f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
+        Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
             .OnClick.AddListener(world.RequestQuit);
-        Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -120f), new Vector2(280f, 120f), string.Empty, Go), "NO")
+        Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Go), "NO")
             .OnClick.AddListener(keys.CloseExitUI);
+        var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Palette.Quiet);
+        privacy.GetComponent<Image>()!.Sprite = "rounded";
+        privacy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 40f;
+        privacy.GameObject.AddComponent<TamveroStudio.TamveroLibs.GDPR.PrivacySettingsButton>();
         keys.exitUI = root;
         root.SetActive(false);
         return root;

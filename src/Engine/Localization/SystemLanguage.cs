@@ -37,6 +37,10 @@ public static class SystemLanguage
         return null;
     }
 
+    /// <summary>The language alone of a system language tag, lower case ("de" for "de_DE.UTF-8" or "de-DE"), or none when it names none.</summary>
+    public static string? LanguageOf(string? systemLanguage) =>
+        ToLanguageTag(systemLanguage) is { } tag ? Locale.LanguageOf(tag).ToLowerInvariant() : null;
+
     /// <summary>
     /// A locale name in the form of a language tag: "ar_SA.UTF-8" and "de_DE@euro" lose their code set and
     /// modifier and become "ar-SA" and "de-DE"; "C", "POSIX" and an empty name give none.

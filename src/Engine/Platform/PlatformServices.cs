@@ -4,7 +4,8 @@ namespace Conquest.Engine;
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
 /// consent). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
 /// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
-/// ad service never finishes its start (so no ad is shown) and every consent update answers an error.
+/// ad service never finishes its start (so no ad is shown), every consent update answers an error, every web
+/// request fails and links are recorded, not opened.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -14,6 +15,8 @@ public sealed class PlatformServices
     private IReachability _reachability = new AlwaysReachable();
     private IAdNetwork _ads = new InertAdNetwork();
     private IConsent _consent = new InertConsent();
+    private IWebRequest _web = new InertWebRequest();
+    private ILinkOpener _links = new RecordedLinks();
 
     internal PlatformServices()
     {
@@ -57,4 +60,19 @@ public sealed class PlatformServices
         get => _consent;
         set => _consent = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    public IWebRequest WebRequest
+    {
+        get => _web;
+        set => _web = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ILinkOpener Links
+    {
+        get => _links;
+        set => _links = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The IP geolocation service asked for the player's region; none unless the host was given one, and without it no lookup is made.</summary>
+    public Uri? RegionLookupAddress { get; set; }
 }

@@ -52,19 +52,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     public RemoteFetchStatus LastFetchStatus { get; private set; }
 
-    /// <summary>Why <paramref name="address"/> cannot be asked, or null when it can: https, or http to a loopback address.</summary>
-    public static string? AddressProblem(string address)
-    {
-        ArgumentNullException.ThrowIfNull(address);
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-        {
-            return "it is not an absolute http or https address";
-        }
-
-        return uri.Scheme == "http" && !uri.IsLoopback
-            ? "plain http is only allowed to a loopback address (127.0.0.1, ::1 or localhost); use https"
-            : null;
-    }
+    /// <summary>Why <paramref name="address"/> cannot be asked, or null when it can (see <see cref="WebAddress"/>).</summary>
+    public static string? AddressProblem(string address) => WebAddress.Problem(address);
 
     public Task<RemoteDependencyStatus> CheckAndFixDependenciesAsync() =>
         Task.FromResult(_address is null ? RemoteDependencyStatus.Unavailable : RemoteDependencyStatus.Available);

@@ -16,7 +16,7 @@ public class GameSceneTests
         GameContent.Install(game.World);
         game.World.Scenes.LoadScene(GameContent.LoadingScene);
 
-        game.Run(3f);
+        game.Run(SceneLoaderBase.FillSeconds + 3f); // the loading screen, then the game scene's first seconds
 
         Assert.Equal("Game", game.World.Scenes.ActiveScene.Name);
         var levels = LevelManager.instance;

@@ -33,6 +33,18 @@ internal sealed class Pilot
         return pilot;
     }
 
+    /// <summary>A pilot of a game whose content is installed, for a test that loads its scenes itself.</summary>
+    public static Pilot Of(GameFixture game, GameAssets assets) => new(game) { Assets = assets };
+
+    /// <summary>Presses the back key for one frame.</summary>
+    public void Back()
+    {
+        World.Input.Report(new InputState(false, StickOrigin, true));
+        World.Step(0.02f);
+        Report(false, StickOrigin);
+        World.Step(0.02f);
+    }
+
     /// <summary>Loads the game scene and waits for the soldier to land; <paramref name="built"/> runs once the scene is built, before its first frame.</summary>
     public void Reload(Action? built = null)
     {
@@ -66,8 +78,8 @@ internal sealed class Pilot
         throw new Xunit.Sdk.XunitException($"The soldier did not reach {target} within {seconds} s; it stands at {Soldier.Transform.Position}.");
     }
 
-    /// <summary>Presses and releases the pointer over a button, as a tap.</summary>
-    public void Tap(Button button)
+    /// <summary>Presses and releases the pointer over a button (or a toggle), as a tap.</summary>
+    public void Tap(Component button)
     {
         var at = button.GetComponent<Graphic>()!.ScreenRect.Center;
         Report(true, at);

@@ -8,7 +8,10 @@ namespace TamveroStudio.TamveroLibs.GDPR;
 /// The consent flow: updates the consent information, lets the consent service show its form where one is
 /// required, and triggers the ad start-up at most once per run, when ads may be requested or consent cannot be
 /// asked. Callbacks that wait for that moment join through <see cref="SubscribeOnInitialize"/>. The manager
-/// lives on a persistent object, so a second game scene repeats only the consent update.
+/// lives on a persistent object, so a second game scene repeats only the consent update. It also says which
+/// privacy screen applies (<see cref="GdprType"/>) and opens it: the consent service's privacy options form, or
+/// the game's own do-not-sell screen (<see cref="customGdpr"/>) for a player whose consent is not required but
+/// who is in a US state with a privacy law of its own.
 /// </summary>
 /// <remarks>
 /// The consent service may answer on any thread. The answer only logs, reads the service and sets the two
@@ -16,6 +19,8 @@ namespace TamveroStudio.TamveroLibs.GDPR;
 /// through the <see cref="ThreadDispatcher"/>. The statics belong to the run of the live manager: a manager
 /// found or made for a new world (a new run) starts them afresh, and a queued start-up whose manager is gone
 /// with its world does nothing. Code that subscribes makes sure the manager exists first (<see cref="Instance"/>).
+/// A manager placed in a scene registers itself and is kept across loads at its creation; one that finds a
+/// live manager of the same run (the loading scene loaded again) destroys its own object.
 /// </remarks>
 public sealed class TamveroGdprManager : Component
 {
@@ -28,6 +33,9 @@ public sealed class TamveroGdprManager : Component
     private static volatile bool _isInitialized;
     private static bool? _isDoNotSell;
     private static string _testDeviceHashedId = string.Empty;
+
+    /// <summary>The game's own privacy screen; none on a manager made by code.</summary>
+    public CustomGdpr? customGdpr;
 
     private volatile bool _isInitAdManagerCalled;
     private Action? _initAdManager;
@@ -69,6 +77,17 @@ public sealed class TamveroGdprManager : Component
         }
     }
 
+    /// <summary>
+    /// The privacy screen that applies now: the service's form where consent was obtained; the own screen where
+    /// consent is not required and the player is in the custom region (only then is the region asked); else none.
+    /// </summary>
+    public static TamveroGdprType GdprType => GameServices.World.Platform.Consent.Status switch
+    {
+        ConsentStatus.Obtained => TamveroGdprType.Default,
+        ConsentStatus.NotRequired when TamveroGdprUtilities.IsCustomGdprRegion => TamveroGdprType.Custom,
+        _ => TamveroGdprType.None,
+    };
+
     /// <summary>The hashed identifier of the test device sent with every consent request: a setting of the content.</summary>
     public static void SetTestDeviceHashedId(string id) => _testDeviceHashedId = id ?? throw new ArgumentNullException(nameof(id));
 
@@ -88,10 +107,34 @@ public sealed class TamveroGdprManager : Component
         onInitialized?.Invoke();
     }
 
-    /// <summary>Closes the system's own privacy screen; there is none in this build.</summary>
-    public static void CloseCustomGdpr()
+    /// <summary>Shows the consent service's privacy options form, loading a consent form first when none is at hand.</summary>
+    public static void ShowPrivacyOptionsForm()
     {
+        var world = GameServices.World;
+        var consent = world.Platform.Consent;
+        if (consent.IsConsentFormAvailable)
+        {
+            ShowOptions(world, consent);
+            return;
+        }
+
+        consent.LoadConsentForm(error =>
+        {
+            if (error is not null)
+            {
+                world.Log.Warning("Loading consent form with error: " + error.Message);
+                return;
+            }
+
+            ShowOptions(world, consent);
+        });
     }
+
+    /// <summary>Opens the game's own privacy screen when the manager has one.</summary>
+    public static void OpenCustomGdpr() => LiveScreen()?.Open();
+
+    /// <summary>Closes the game's own privacy screen when the manager has one.</summary>
+    public static void CloseCustomGdpr() => LiveScreen()?.Close();
 
     /// <summary>Runs the consent flow; <paramref name="initAdManager"/> is the ad start-up.</summary>
     public void Init(Action initAdManager)
@@ -158,7 +201,19 @@ public sealed class TamveroGdprManager : Component
         }
 
         Register(this);
+        World.KeepAcrossLoads(GameObject);
     }
+
+    private static CustomGdpr? LiveScreen() =>
+        _instance.IsAlive() && GameServices.IsCurrent(_instance.World) && _instance.customGdpr.IsAlive() ? _instance.customGdpr : null;
+
+    private static void ShowOptions(World world, IConsent consent) => consent.ShowPrivacyOptionsForm(error =>
+    {
+        if (error is not null)
+        {
+            world.Log.Warning("Show privacy options form with error: " + error.Message);
+        }
+    });
 
     /// <summary>A new run's manager: the statics of an earlier run's manager are dropped.</summary>
     private static void Register(TamveroGdprManager manager)
