@@ -1,5 +1,8 @@
 using Conquest.Engine;
 using Conquest.Game;
+using Conquest.Game.SDKS;
+using TamveroStudio.TamveroLibs.GDPR;
+using TamveroStudio.TamveroLibs.Utilities;
 
 namespace Conquest.Content;
 
@@ -22,10 +25,13 @@ public static class GameContent
         Localization.Install(world, data);
         GameServices.Attach(world);
         AdjustManager.SetTokens(assets.Platform.AttributionTokens);
+        ApplovinInit.SetSdkKey(assets.Platform.Ads.SdkKey);
+        TamveroGdprManager.SetTestDeviceHashedId(assets.Platform.Ads.TestDeviceHashedId);
         world.Resources.Register(FontData.ResourceName, assets.Fonts);
         Cities.Register(world.Resources, assets);
         world.Scenes.Register(LoadingScene, "Loading", Content.LoadingScene.Build);
         world.Scenes.Register(GameScene, "Game", scene => Content.GameScene.Build(scene, assets));
+        ThreadDispatcher.Init();
         return assets;
     }
 }

@@ -5,35 +5,46 @@ namespace Conquest.Desktop;
 
 /// <summary>
 /// The desktop's real platform services for a game run: the event log in the data directory for analytics and
-/// attribution, the machine's network reachability, and remote values from <c>--remote-config</c> or, without
-/// it, <see cref="AddressVariable"/>.
+/// attribution, the machine's network reachability, remote values from <c>--remote-config</c> or, without
+/// it, <see cref="AddressVariable"/>, and the local stand-ins for ads (always filling) and consent (kept
+/// beside the preferences, asked while undetermined).
 /// </summary>
 internal sealed class PlatformParts : IDisposable
 {
     public const string AddressVariable = "CONQUEST_REMOTE_CONFIG_URL";
 
+    /// <summary>How long the consent stand-in takes to answer an update, as a service would.</summary>
+    public static readonly TimeSpan ConsentAnswerDelay = TimeSpan.FromSeconds(0.2);
+
     private readonly SqliteEventLog _events;
     private readonly HttpRemoteConfig _remote;
+    private readonly LocalConsent _consent;
 
-    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote)
+    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote, LocalConsent consent)
     {
         _events = events;
         _remote = remote;
+        _consent = consent;
     }
 
     public static PlatformParts Install(World world, Options options)
     {
-        var events = new SqliteEventLog(DataDirectory.EventLogPath(DataDirectory.Resolve(options.DataDirectory)), world.Log);
+        string directory = DataDirectory.Resolve(options.DataDirectory);
+        var events = new SqliteEventLog(DataDirectory.EventLogPath(directory), world.Log);
         var remote = new HttpRemoteConfig(options.RemoteConfigAddress ?? FromEnvironment(world.Log), world.Log);
         world.Platform.Analytics = events;
         world.Platform.Attribution = events;
         world.Platform.Reachability = new NetworkReachability();
         world.Platform.RemoteConfig = remote;
-        return new PlatformParts(events, remote);
+        var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay);
+        world.Platform.Consent = consent;
+        world.Platform.Ads = new SimulatedAdNetwork(world);
+        return new PlatformParts(events, remote, consent);
     }
 
     public void Dispose()
     {
+        _consent.Dispose();
         _remote.Dispose();
         _events.Dispose();
     }

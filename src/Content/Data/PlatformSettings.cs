@@ -8,6 +8,9 @@ namespace Conquest.Content;
 /// </summary>
 public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IReadOnlyDictionary<string, string> AttributionTokens)
 {
+    /// <summary>The ad units, the ad service's key and the consent test device (see <see cref="AdSettings"/>).</summary>
+    public required AdSettings Ads { get; init; }
+
     internal static PlatformSettings Read(JsonRow row)
     {
         string store = row.Text("ANDROID_URL");
@@ -34,6 +37,6 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
             tokens.Add(milestone, token);
         }
 
-        return new PlatformSettings(store, adPlatform, tokens);
+        return new PlatformSettings(store, adPlatform, tokens) { Ads = AdSettings.Read(row) };
     }
 }

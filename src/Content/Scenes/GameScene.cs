@@ -138,7 +138,12 @@ public static class GameScene
     {
         var managers = scene.CreateObject("Managers");
         managers.AddChild("RemoteConfigManager").AddComponent<RemoteConfigManager>().storePageUrl = assets.Platform.StorePageUrl;
-        managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>()._adPlatform = assets.Platform.AdPlatform;
+        var ads = managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>();
+        ads._adPlatform = assets.Platform.AdPlatform;
+        ads.ISId = assets.Platform.Ads.InterstitialId;
+        ads.RwId = assets.Platform.Ads.RewardedId;
+        managers.AddChild("ApplovinInit").AddComponent<Game.SDKS.ApplovinInit>();
+        managers.AddChild("BannerControl").AddComponent<BannerControl>().BannerId = assets.Platform.Ads.BannerId;
         var keys = managers.AddChild("BackKeyManager").AddComponent<BackKeyManager>();
         var coins = managers.AddChild("CoinManager").AddComponent<CoinManager>();
         coins._spendSound = Sound(coins.GameObject, "spend");

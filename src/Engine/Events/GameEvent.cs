@@ -5,7 +5,8 @@ namespace Conquest.Engine;
 /// as it stood when the event was raised (adds and removes made by a listener count from the next raise). A
 /// listener whose owner, the engine object it was made from, has been destroyed is skipped; it stays listed until
 /// removed or cleared. Removing an absent listener does nothing. An exception in a listener propagates to the
-/// raiser. Subscribe with method groups of components so the owner is known. Raising allocates nothing.
+/// raiser, unless the event is raised guarded (each listener in its own catch). Subscribe with method groups of
+/// components so the owner is known. Raising allocates nothing.
 /// </summary>
 public abstract class ListenerList<TDelegate>
     where TDelegate : Delegate
@@ -44,6 +45,28 @@ public abstract class ListenerList<TDelegate>
     protected TDelegate[] Snapshot => _listeners;
 
     protected static bool IsLive(TDelegate listener) => listener.Target is not EngineObject { IsDestroyed: true };
+
+    /// <summary>Calls <paramref name="call"/> on every live listener of the snapshot, each in its own catch, handing any exception to <paramref name="onError"/>.</summary>
+    protected void RaiseGuarded<TState>(TState state, Action<TDelegate, TState> call, Action<Exception> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onError);
+        foreach (var listener in Snapshot)
+        {
+            if (!IsLive(listener))
+            {
+                continue;
+            }
+
+            try
+            {
+                call(listener, state);
+            }
+            catch (Exception exception)
+            {
+                onError(exception);
+            }
+        }
+    }
 }
 
 /// <summary>An event without a payload.</summary>
@@ -59,6 +82,9 @@ public sealed class GameEvent : ListenerList<Action>
             }
         }
     }
+
+    /// <summary>Raises the event with each listener in its own catch: one that throws is handed to <paramref name="onError"/> and the rest still hear it.</summary>
+    public void InvokeGuarded(Action<Exception> onError) => RaiseGuarded(0, static (listener, _) => listener(), onError);
 }
 
 /// <summary>An event with one payload.</summary>
@@ -74,6 +100,9 @@ public sealed class GameEvent<T> : ListenerList<Action<T>>
             }
         }
     }
+
+    /// <summary>Raises the event with each listener in its own catch: one that throws is handed to <paramref name="onError"/> and the rest still hear it.</summary>
+    public void InvokeGuarded(T value, Action<Exception> onError) => RaiseGuarded(value, static (listener, v) => listener(v), onError);
 }
 
 /// <summary>An event with two payloads.</summary>
@@ -89,4 +118,8 @@ public sealed class GameEvent<T1, T2> : ListenerList<Action<T1, T2>>
             }
         }
     }
+
+    /// <summary>Raises the event with each listener in its own catch: one that throws is handed to <paramref name="onError"/> and the rest still hear it.</summary>
+    public void InvokeGuarded(T1 first, T2 second, Action<Exception> onError) =>
+        RaiseGuarded((first, second), static (listener, v) => listener(v.first, v.second), onError);
 }

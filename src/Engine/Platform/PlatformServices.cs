@@ -1,9 +1,10 @@
 namespace Conquest.Engine;
 
 /// <summary>
-/// The services that come from outside the game (analytics, attribution, remote values, reachability). A host
-/// installs the real ones; until then, and in tests, in-memory stand-ins record what the game asked of them, the
-/// remote values service reports itself unavailable and the network counts as reachable.
+/// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
+/// consent). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
+/// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
+/// ad service never finishes its start (so no ad is shown) and every consent update answers an error.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -11,6 +12,8 @@ public sealed class PlatformServices
     private IAttribution _attribution;
     private IRemoteConfig _remoteConfig = new InertRemoteConfig();
     private IReachability _reachability = new AlwaysReachable();
+    private IAdNetwork _ads = new InertAdNetwork();
+    private IConsent _consent = new InertConsent();
 
     internal PlatformServices()
     {
@@ -41,5 +44,17 @@ public sealed class PlatformServices
     {
         get => _reachability;
         set => _reachability = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IAdNetwork Ads
+    {
+        get => _ads;
+        set => _ads = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IConsent Consent
+    {
+        get => _consent;
+        set => _consent = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

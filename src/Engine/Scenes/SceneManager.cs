@@ -61,6 +61,27 @@ public sealed class SceneManager
         return operation;
     }
 
+    /// <summary>
+    /// The first active component of type <typeparamref name="T"/> in the loaded scenes (the active scene, then
+    /// the objects kept across loads), in hierarchy order; one whose creation hook has not run yet counts too.
+    /// </summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var scene in (ReadOnlySpan<Scene>)[ActiveSceneInternal, KeptScene])
+        {
+            foreach (var root in scene.GetRootObjects())
+            {
+                if (!root.IsDestroyed && root.GetComponentInChildren<T>() is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Moves a root object (detached to the root first) into the scene that survives loads.</summary>
     public void KeepAcrossLoads(GameObject go)
     {

@@ -60,6 +60,22 @@ public class GameEventTests
     }
 
     [Fact]
+    public void A_guarded_raise_reports_each_throwing_listener_and_still_reaches_the_rest()
+    {
+        var heard = new List<string>();
+        var failures = new List<string>();
+        var raised = new GameEvent<string, int>();
+        raised.AddListener((_, _) => throw new InvalidOperationException("first failed"));
+        raised.AddListener((name, n) => heard.Add($"{name} {n}"));
+        raised.AddListener((_, _) => throw new InvalidOperationException("third failed"));
+
+        raised.InvokeGuarded("x", 1, e => failures.Add(e.Message));
+
+        Assert.Equal(["x 1"], heard);
+        Assert.Equal(["first failed", "third failed"], failures);
+    }
+
+    [Fact]
     public void Raising_allocates_nothing()
     {
         using var world = new World();

@@ -131,4 +131,22 @@ public class SceneTests
             rec.Calls);
         Assert.Throws<ObjectDisposedException>(() => world.Step(0.01f));
     }
+
+    [Fact]
+    public void Find_by_type_looks_through_the_active_scene_then_the_kept_objects_and_skips_inactive_ones()
+    {
+        using var world = new World();
+        var hidden = world.CreateObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<Probe>();
+        Assert.Null(world.Scenes.FindObjectOfType<Probe>());
+
+        var kept = world.CreateObject("kept");
+        world.KeepAcrossLoads(kept);
+        var keptProbe = kept.AddChild("child").AddComponent<Probe>();
+        Assert.Same(keptProbe, world.Scenes.FindObjectOfType<Probe>());
+
+        var inScene = world.CreateObject("in scene").AddComponent<Probe>();
+        Assert.Same(inScene, world.Scenes.FindObjectOfType<Probe>());
+    }
 }

@@ -75,6 +75,13 @@ public sealed class ContentDataTests : IDisposable
         { "platform.json", text => text.Replace("\"lvl005\"", "\"LVL-05\""), "platform.json: field 'c_05_country_completed': expected 6 lower-case letters or digits, found \"LVL-05\"" },
         { "platform.json", text => text.Replace("\"rew_250_watched\"", "\"rew_250\""), "platform.json: field 'rew_250_watched': missing" },
         { "platform.json", text => text.Replace("https://conquest.example/store", "store"), "platform.json: field 'ANDROID_URL': expected an absolute http(s) address" },
+
+        // The ad units, the ad service's key and the consent test device: named, never quoted.
+        { "platform.json", text => text.Replace("\"0a1b2c3d4e5f6071\"", "\"0A1B2C3D4E5F6071\""), "platform.json: field 'interstitial_ad_unit': expected 16 lower-case hexadecimal digits, found a character outside them (the value is not shown)" },
+        { "platform.json", text => text.Replace("\"8192a3b4c5d6e7f8\"", "\"8192a3b4\""), "platform.json: field 'rewarded_ad_unit': expected 16 lower-case hexadecimal digits, found 8 characters (the value is not shown)" },
+        { "platform.json", text => text.Replace("\"f0e1d2c3b4a59687\"", "\"f0e1d2c3b4a5968g\""), "platform.json: field 'banner_ad_unit': expected 16 lower-case hexadecimal digits" },
+        { "platform.json", text => text.Replace("PLACEHOLDER_sdk_key_", "PLACEHOLDER-sdk-key-"), "platform.json: field 'ad_sdk_key': expected 86 letters, digits or underscores, found a character outside them (the value is not shown)" },
+        { "platform.json", text => text.Replace("\"00000000000000000000000000000000\"", "\"0000000000000000000000000000000a\""), "platform.json: field 'consent_test_device': expected 32 upper-case hexadecimal digits" },
     };
 
     [Theory]

@@ -8,7 +8,8 @@ public class EventBusAndCrashTests
     [Fact]
     public void After_a_reload_the_bus_holds_only_the_new_scene_listeners_and_the_store_listener_stays()
     {
-        using var game = new GameFixture();
+        // No kept remote values manager: its level counting would be a third listener that outlives the scene.
+        using var game = new GameFixture(remoteValuesApplied: false);
         var heard = new List<string>();
         game.World.Scenes.Register(1, "game", scene =>
         {

@@ -17,7 +17,7 @@ namespace Conquest.Game;
 /// answers its defaults.
 /// </remarks>
 [ExecutionOrder(-10_000)]
-public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
+public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 {
     /// <summary>Keys that have a twin with this suffix, defaulted alike and never read.</summary>
     public const string TwinSuffix = "_IOS";
@@ -138,6 +138,8 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
     protected override void Start()
     {
         CreateRemoteConfigData();
+        InitializeEvents();
+        StartCoroutine(SetRW());
         StartFirebaseTask();
     }
 

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Conquest.Engine;
+
+namespace Conquest.Platform;
+
+/// <summary>
+/// The few interface pieces the stand-ins draw (the ad overlay, the banner, the consent dialog): a canvas kept
+/// across scene loads above the game's own, and panels, labels and buttons laid out in the reference
+/// resolution (1080 x 1920).
+/// </summary>
+internal static class StandInUi
+{
+    public static readonly Vector2 Middle = new(0.5f, 0.5f);
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.8f);
+    public static readonly Color Card = new(0.96f, 0.96f, 0.98f);
+    public static readonly Color Ink = new(0.1f, 0.12f, 0.16f);
+    public static readonly Color Go = new(0.2f, 0.6f, 0.3f);
+    public static readonly Color Quiet = new(0.45f, 0.48f, 0.55f);
+
+    /// <summary>A screen canvas over every canvas of the game (their orders stay far below), kept across loads, hidden until shown.</summary>
+    public static GameObject Canvas(World world, string name, int sortingOrder)
+    {
+        var go = world.CreateObject(name);
+        go.SetActive(false);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+        canvas.SortingOrder = sortingOrder;
+        world.KeepAcrossLoads(go);
+        return go;
+    }
+
+    /// <summary>A full-screen backdrop that takes every press, so nothing behind it (the joystick included) gets one.</summary>
+    public static Image ModalBackdrop(GameObject canvas)
+    {
+        var go = canvas.AddChild("Backdrop");
+        go.AddComponent<RectTransform>().Stretch();
+        var image = go.AddComponent<Image>();
+        image.Color = Backdrop;
+        return image;
+    }
+
+    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var go = parent.AddChild(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.AnchoredPosition = offset;
+        rect.SizeDelta = size;
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Text Label(GameObject parent, string name, Vector2 offset, Vector2 size, string value, float fontSize, Color color)
+    {
+        var go = parent.AddChild(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = Middle;
+        rect.AnchorMax = Middle;
+        rect.AnchoredPosition = offset;
+        rect.SizeDelta = size;
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    public static Button Button(GameObject parent, string name, Vector2 offset, Vector2 size, string label, Color color)
+    {
+        var image = Panel(parent, name, Middle, offset, size, color);
+        var button = image.GameObject.AddComponent<Button>();
+        var text = Label(image.GameObject, "Label", Vector2.Zero, size, label, size.Y * 0.45f, Color.White);
+        text.GetComponent<RectTransform>()!.Stretch();
+        return button;
+    }
+}

@@ -1,0 +1,136 @@
+using Conquest.Content;
+using Conquest.Engine;
+using Conquest.Game.Tests.SDKS;
+using Conquest.Platform;
+
+namespace Conquest.Game.Tests.EndToEnd;
+
+/// <summary>The real game scene with the stand-in ad network and consent, played through the fail panel's revive.</summary>
+public sealed class AdsEndToEndTests : IDisposable
+{
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "conquest-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly List<IDisposable> _owned = [];
+
+    [Fact]
+    public void An_accepted_player_revives_once_for_a_collected_reward_and_the_next_fall_offers_none()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        store.SetInt(LevelManager.LevelKey, 1);
+        store.SetString(LevelManager.CityKey, "Texas");
+        var (pilot, ads) = Start(store);
+        var fail = Find<FailPanel>(pilot);
+        int retries = 0;
+        EventManager.OnRetry.AddListener(() => retries++);
+
+        Fall(pilot, fail);
+        Assert.Equal("TEXAS", LevelManager.GetCurrentCityName());
+        Assert.True(fail._retryArea!.ActiveSelf, "the revive is offered");
+
+        pilot.Tap(fail._retryButton!);
+        Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
+        Assert.False(OverlayButton(pilot, "Collect").GameObject.ActiveInHierarchy);
+        pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
+        pilot.Tap(OverlayButton(pilot, "Collect"));
+        pilot.Game.Run(1f);
+
+        Assert.Null(ads.ShowingKind);
+        Assert.Equal(1, retries);
+        Assert.Equal(1f, pilot.World.Time.TimeScale);
+        Assert.False(fail.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(pilot.Soldier.GetComponent<PlayerController>()!.currentHealth > 0f);
+        Assert.Equal(1, pilot.Game.Preferences.GetInt(AdjustManager.RewardedCountKey));
+
+        Fall(pilot, fail);
+        Assert.False(fail._retryArea!.ActiveSelf, "one revive per load of the scene");
+        Assert.Empty(pilot.Game.Errors);
+    }
+
+    [Fact]
+    public void A_skipped_ad_pays_no_revive_and_try_again_reloads_the_scene()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        var (pilot, ads) = Start(store);
+        var fail = Find<FailPanel>(pilot);
+        int retries = 0;
+        EventManager.OnRetry.AddListener(() => retries++);
+        Fall(pilot, fail);
+        int gold = CoinManager.instance!.Gold;
+
+        pilot.Tap(fail._retryButton!);
+        pilot.Tap(OverlayButton(pilot, "Skip"));
+        Assert.Null(ads.ShowingKind);
+        Assert.True(fail._failButton!.Interactable, "try-again is open again");
+
+        pilot.Tap(fail._failButton!);
+        pilot.RunUntil(() => !fail.IsAlive(), 2.5f, "the game scene reloads");
+        pilot.Game.Run(3f);
+
+        Assert.Equal(0, retries);
+        Assert.Equal(0, pilot.Game.Preferences.GetInt(AdjustManager.RewardedCountKey));
+        Assert.Equal(gold + FailPanel.TryAgainGold, CoinManager.instance!.Gold);
+        Assert.Equal(1f, pilot.World.Time.TimeScale);
+        Assert.Empty(pilot.Game.Errors);
+    }
+
+    [Fact]
+    public void From_a_fresh_store_no_revive_is_offered_in_the_first_minute_though_an_ad_is_loaded()
+    {
+        var (pilot, ads) = Start(new MemoryPreferences());
+        pilot.Game.Run(50f);
+        var fail = Find<FailPanel>(pilot);
+
+        Fall(pilot, fail);
+
+        Assert.True(ads.IsRewardedAdReady(pilot.Assets.Platform.Ads.RewardedId), "a rewarded ad is loaded");
+        Assert.False(fail._retryArea!.ActiveSelf);
+        Assert.True(pilot.World.Time.RealTimeSinceStart < 60f);
+    }
+
+    public void Dispose()
+    {
+        foreach (var owned in Enumerable.Reverse(_owned))
+        {
+            owned.Dispose();
+        }
+
+        if (Directory.Exists(_directory))
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+    }
+
+    private static T Find<T>(Pilot pilot)
+        where T : Component =>
+        pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;
+
+    private static Button OverlayButton(Pilot pilot, string name) =>
+        pilot.World.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == name);
+
+    private static void Fall(Pilot pilot, FailPanel fail)
+    {
+        pilot.Soldier.GetComponent<PlayerController>()!.TakeDamage(float.MaxValue);
+        pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
+    }
+
+    /// <summary>The game scene with the stand-ins (consent already accepted), once the ad network is up and has its first ads.</summary>
+    private (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store)
+    {
+        var game = new GameFixture(store);
+        _owned.Add(game);
+        var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
+        _owned.Add(local);
+        local.Choose(accepted: true);
+        var consent = new AnsweredConsent(local);
+        _owned.Add(consent);
+        var ads = new SimulatedAdNetwork(game.World);
+        game.World.Platform.Consent = consent;
+        game.World.Platform.Ads = ads;
+
+        var pilot = Pilot.Start(game);
+        consent.WaitForAnswer();
+        pilot.RunUntil(() => ads.IsRewardedAdReady(pilot.Assets.Platform.Ads.RewardedId), 3f, "the first rewarded ad loads");
+        return (pilot, ads);
+    }
+}
