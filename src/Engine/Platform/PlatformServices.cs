@@ -2,9 +2,10 @@ namespace Conquest.Engine;
 
 /// <summary>
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
-/// consent). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
+/// consent, review, the social service). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
 /// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
-/// ad service never finishes its start (so no ad is shown) and every consent update answers an error.
+/// ad service never finishes its start (so no ad is shown), every consent update and review request answers an
+/// error and the social service never starts.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -14,6 +15,8 @@ public sealed class PlatformServices
     private IReachability _reachability = new AlwaysReachable();
     private IAdNetwork _ads = new InertAdNetwork();
     private IConsent _consent = new InertConsent();
+    private IReviewService _review = new InertReview();
+    private ISocialSdk _social = new InertSocialSdk();
 
     internal PlatformServices()
     {
@@ -56,5 +59,17 @@ public sealed class PlatformServices
     {
         get => _consent;
         set => _consent = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IReviewService Review
+    {
+        get => _review;
+        set => _review = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ISocialSdk Social
+    {
+        get => _social;
+        set => _social = value ?? throw new ArgumentNullException(nameof(value));
     }
 }
