@@ -7,7 +7,8 @@ namespace Conquest.Desktop;
 /// The desktop's real platform services for a game run: the event log in the data directory for analytics and
 /// attribution, the machine's network reachability, remote values from <c>--remote-config</c> or, without
 /// it, <see cref="AddressVariable"/>, and the local stand-ins for ads (always filling) and consent (kept
-/// beside the preferences, asked while undetermined).
+/// beside the preferences, asked while undetermined), the store review (a thanks card, recorded in the event
+/// log) and the social service (a started flag).
 /// </summary>
 internal sealed class PlatformParts : IDisposable
 {
@@ -39,6 +40,8 @@ internal sealed class PlatformParts : IDisposable
         var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay);
         world.Platform.Consent = consent;
         world.Platform.Ads = new SimulatedAdNetwork(world);
+        world.Platform.Review = new LocalReview(world, events.TrackReview);
+        world.Platform.Social = new LocalSocialSdk();
         return new PlatformParts(events, remote, consent);
     }
 

@@ -11,6 +11,7 @@ internal static class LoadingScene
         var loader = scene.CreateObject("Loader").AddComponent<LoadSceneAfterDelay>();
         loader.BuildIndex = GameContent.GameScene;
         loader.Seconds = 0.5f;
+        loader.GameObject.AddComponent<Game.SDKS.FacebookInitControl>();
 
         var canvas = SceneKit.ScreenCanvas(scene, "Loading Canvas");
         SceneKit.Localize(SceneKit.Label(canvas, "Loading", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 140f), string.Empty, 84f, Palette.Ink), "LOADING");

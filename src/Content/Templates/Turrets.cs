@@ -65,8 +65,12 @@ public static class Turrets
         return stages;
     }
 
-    /// <summary>The slots of one city under its "Turret Areas", with ids "Turret_" plus the city and the slot's number.</summary>
-    public static void Slots(GameObject turretAreas, string city, GameAssets assets, IReadOnlyList<Prefab> stages)
+    /// <summary>
+    /// The slots of one city under its "Turret Areas", with ids "Turret_" plus the city and the slot's number.
+    /// With an attack-zone marker, the first slot carries the first city's hints: the guide line to the slot,
+    /// then to the marker once its turret is built.
+    /// </summary>
+    public static void Slots(GameObject turretAreas, string city, GameAssets assets, IReadOnlyList<Prefab> stages, GameObject? attackMarker = null)
     {
         ArgumentNullException.ThrowIfNull(turretAreas);
         ArgumentNullException.ThrowIfNull(assets);
@@ -75,7 +79,13 @@ public static class Turrets
         {
             var slot = turretAreas.AddChild($"TurretSlot{i + 1}");
             slot.Transform.LocalPosition = SlotPlaces[i];
-            var save = slot.AddComponent<TurretSaveManager>();
+            bool guided = i == 0 && attackMarker is not null;
+            var save = guided ? slot.AddComponent<TurretSaveManagerTutorial>() : slot.AddComponent<TurretSaveManager>();
+            if (guided)
+            {
+                slot.AddComponent<TutorialTurretOpen>()._attackvancas = attackMarker;
+            }
+
             save._id = $"{TurretSaveManager.IdPrefix}{city}_{(i + 1).ToString(CultureInfo.InvariantCulture)}";
             save._turretData = assets.Turret(Kind);
             save._turrets = [.. stages];
