@@ -36,7 +36,7 @@ public sealed class TutorialOpenUpgradePanel : Component
     protected override void Start()
     {
         _upgradeButton?.SetActive(false);
-        _opener = _upgradeButton?.GetComponent<Button>();
+        _opener = _upgradeButton?.GetComponentInParent<Button>(includeInactive: true); // on the opener, or above what shows of it
         try
         {
             _lastGoldCount = CoinManager.Required.Gold;
