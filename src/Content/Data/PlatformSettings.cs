@@ -8,16 +8,16 @@ namespace Conquest.Content;
 /// </summary>
 public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IReadOnlyDictionary<string, string> AttributionTokens)
 {
+    /// <summary>The address the settings panel's link opens.</summary>
+    public required string LinkUrl { get; init; }
+
     /// <summary>The ad units, the ad service's key and the consent test device (see <see cref="AdSettings"/>).</summary>
     public required AdSettings Ads { get; init; }
 
     internal static PlatformSettings Read(JsonRow row)
     {
-        string store = row.Text("ANDROID_URL");
-        if (!Uri.TryCreate(store, UriKind.Absolute, out var address) || address.Scheme is not ("https" or "http"))
-        {
-            throw row.Problem("ANDROID_URL", $"expected an absolute http(s) address, found \"{store}\"");
-        }
+        string store = Address(row, "ANDROID_URL");
+        string link = Address(row, "LINK_URL");
 
         string adPlatform = row.Text("ad_platform");
         if (string.IsNullOrWhiteSpace(adPlatform))
@@ -37,6 +37,17 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
             tokens.Add(milestone, token);
         }
 
-        return new PlatformSettings(store, adPlatform, tokens) { Ads = AdSettings.Read(row) };
+        return new PlatformSettings(store, adPlatform, tokens) { Ads = AdSettings.Read(row), LinkUrl = link };
+    }
+
+    private static string Address(JsonRow row, string field)
+    {
+        string text = row.Text(field);
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme is not ("https" or "http"))
+        {
+            throw row.Problem(field, $"expected an absolute http(s) address, found \"{text}\"");
+        }
+
+        return text;
     }
 }

@@ -57,7 +57,7 @@ public static class GameScene
         Panels.ExitDialog(scene, keys);
         var opener = Hud.UpgradeOpener(scene);
         UpgradePanel.Build(scene, assets, opener);
-        SettingsPanel.Build(scene, Hud.SettingsGear(scene));
+        SettingsPanel.Build(scene, Hud.SettingsGear(scene), assets.Platform.LinkUrl);
         Dialogs.RateUs(scene);
         Tutorial.Build(scene, opener.Button, opener.Face, View(win), View(fail));
         Tutorial.ContactTip(scene, soldier);

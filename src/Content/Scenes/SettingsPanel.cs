@@ -22,7 +22,7 @@ internal static class SettingsPanel
     private static readonly Color Option = new(0.2f, 0.26f, 0.38f);
     private static readonly Color Caption = new(0.8f, 0.85f, 0.92f);
 
-    public static SettingControl Build(Scene scene, Button gear)
+    public static SettingControl Build(Scene scene, Button gear, string linkUrl)
     {
         var root = Panels.Root(scene, "Settings", Order);
         var backdrop = root.AddChild("Backdrop");
@@ -70,7 +70,8 @@ internal static class SettingsPanel
             FrameRateOption(body, FrameRates[i], new Vector2(130f + (i * 190f), -130f));
         }
 
-        Panels.Localized(SceneKit.Button(body, "Link", Middle, new Vector2(0f, -290f), new Vector2(560f, 110f), string.Empty, Option), "LINK");
+        var link = Panels.Localized(SceneKit.Button(body, "Link", Middle, new Vector2(0f, -290f), new Vector2(560f, 110f), string.Empty, Option), "LINK");
+        link.GameObject.AddComponent<OpenURLControl>().url = linkUrl;
         settings._exitButton = Panels.Localized(SceneKit.Button(body, "Close", Middle, new Vector2(0f, -440f), new Vector2(420f, 120f), string.Empty, Panels.Stop), "CLOSE");
         return settings;
     }

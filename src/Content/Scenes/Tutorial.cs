@@ -107,7 +107,7 @@ internal static class Tutorial
         var card = SceneKit.Panel(parent, "Card", anchor, offset, new Vector2(720f, height), Tip);
         card.Sprite = "rounded";
         card.RaycastTarget = false;
-        var text = SceneKit.Label(card.GameObject, "Text", Middle, Vector2.Zero, new Vector2(660f, 180f), string.Empty, 46f, Color.White);
+        var text = SceneKit.Label(card.GameObject, "Text", Middle, Vector2.Zero, new Vector2(680f, 180f), string.Empty, 40f, Color.White);
         text.RaycastTarget = false;
         text.Bold = true;
         SceneKit.Localize(text, key);

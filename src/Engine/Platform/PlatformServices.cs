@@ -2,10 +2,10 @@ namespace Conquest.Engine;
 
 /// <summary>
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
-/// consent, review, the social service). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
+/// consent, review, the social service, links). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
 /// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
 /// ad service never finishes its start (so no ad is shown), every consent update and review request answers an
-/// error and the social service never starts.
+/// error, the social service never starts and no link is opened.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -17,6 +17,7 @@ public sealed class PlatformServices
     private IConsent _consent = new InertConsent();
     private IReviewService _review = new InertReview();
     private ISocialSdk _social = new InertSocialSdk();
+    private ILinkOpener _links = new InertLinkOpener();
 
     internal PlatformServices()
     {
@@ -71,5 +72,11 @@ public sealed class PlatformServices
     {
         get => _social;
         set => _social = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ILinkOpener Links
+    {
+        get => _links;
+        set => _links = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

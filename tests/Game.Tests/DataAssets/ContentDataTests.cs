@@ -75,6 +75,7 @@ public sealed class ContentDataTests : IDisposable
         { "platform.json", text => text.Replace("\"lvl005\"", "\"LVL-05\""), "platform.json: field 'c_05_country_completed': expected 6 lower-case letters or digits, found \"LVL-05\"" },
         { "platform.json", text => text.Replace("\"rew_250_watched\"", "\"rew_250\""), "platform.json: field 'rew_250_watched': missing" },
         { "platform.json", text => text.Replace("https://conquest.example/store", "store"), "platform.json: field 'ANDROID_URL': expected an absolute http(s) address" },
+        { "platform.json", text => text.Replace("\"https://conquest.example/\"", "\"javascript:alert(1)\""), "platform.json: field 'LINK_URL': expected an absolute http(s) address" },
 
         // The ad units, the ad service's key and the consent test device: named, never quoted.
         { "platform.json", text => text.Replace("\"0a1b2c3d4e5f6071\"", "\"0A1B2C3D4E5F6071\""), "platform.json: field 'interstitial_ad_unit': expected 16 lower-case hexadecimal digits, found a character outside them (the value is not shown)" },

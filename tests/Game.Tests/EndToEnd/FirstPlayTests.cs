@@ -97,10 +97,14 @@ public class FirstPlayTests
     public void Turkish_sound_off_and_sixty_frames_survive_a_reload_and_offline_brings_the_dialog()
     {
         using var game = new GameFixture();
+        var links = new LinkRecorder();
+        game.World.Platform.Links = links;
         var pilot = Pilot.Start(game);
         var settings = Find<SettingControl>(pilot);
         pilot.Tap(settings._settingButton!);
         Assert.Equal(0f, game.World.Time.TimeScale);
+        pilot.Tap(Find<OpenURLControl>(pilot).GetComponent<Button>()!);
+        Assert.Equal([pilot.Assets.Platform.LinkUrl], links.Opened);
         pilot.Tap(settings._nextLanguage!);
         pilot.Tap(settings._soundDisabledButton!);
         pilot.Tap(FrameRate(pilot, 60)._button!);
@@ -136,4 +140,15 @@ public class FirstPlayTests
     private static T Find<T>(Pilot pilot)
         where T : Component =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<T>(includeInactive: true)).Single(c => c is not null)!;
+
+    private sealed class LinkRecorder : ILinkOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
 }
