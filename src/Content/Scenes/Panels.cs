@@ -124,6 +124,22 @@ internal static class Panels
         return view;
     }
 
+    /// <summary>
+    /// A full-screen backdrop of the panels' shade that its owner shows (its image off until then), and beside it
+    /// the full-screen holder of the panel's own parts.
+    /// </summary>
+    internal static (Image Backdrop, GameObject Content) HiddenBackdrop(GameObject root)
+    {
+        var backdrop = root.AddChild("Backdrop");
+        backdrop.AddComponent<RectTransform>().Stretch();
+        var dim = backdrop.AddComponent<Image>();
+        dim.Color = Backdrop;
+        dim.Enabled = false;
+        var content = root.AddChild("Panel");
+        content.AddComponent<RectTransform>().Stretch();
+        return (dim, content);
+    }
+
     /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
     internal static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {

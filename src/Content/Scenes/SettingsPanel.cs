@@ -25,14 +25,7 @@ internal static class SettingsPanel
     public static SettingControl Build(Scene scene, Button gear, string linkUrl)
     {
         var root = Panels.Root(scene, "Settings", Order);
-        var backdrop = root.AddChild("Backdrop");
-        backdrop.AddComponent<RectTransform>().Stretch();
-        var dim = backdrop.AddComponent<Image>();
-        dim.Color = new Color(0.02f, 0.04f, 0.08f, 0.72f);
-        dim.Enabled = false;
-
-        var content = root.AddChild("Panel");
-        content.AddComponent<RectTransform>().Stretch();
+        var (dim, content) = Panels.HiddenBackdrop(root);
         var group = content.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;

@@ -74,13 +74,7 @@ internal static class Tutorial
     {
         var root = Panels.Root(scene, "ContactTip", Order + 1);
         var tip = root.AddChild("TutorialCollision").AddComponent<TutorialCollision>();
-        var backdrop = root.AddChild("Backdrop");
-        backdrop.AddComponent<RectTransform>().Stretch();
-        var dim = backdrop.AddComponent<Image>();
-        dim.Color = new Color(0.02f, 0.04f, 0.08f, 0.6f);
-        dim.Enabled = false;
-        var panel = root.AddChild("Panel");
-        panel.AddComponent<RectTransform>().Stretch();
+        var (dim, panel) = Panels.HiddenBackdrop(root);
         var card = Card(panel, Middle, Vector2.Zero, "TUTORIAL_CONTACT", height: 420f);
         card.GetComponentInChildren<Text>(includeInactive: true)!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 60f);
         var ok = Panels.Localized(SceneKit.Button(card, "OK", Middle, new Vector2(0f, -130f), new Vector2(260f, 100f), string.Empty, Panels.Go), "OK");
