@@ -24,6 +24,7 @@ public static class GameContent
         var assets = GameAssets.Load(data);
         Guns.CheckKinds(assets);
         Localization.Install(world, data);
+        world.Audio.DefaultMixer = new AudioMixer("Mixer", SettingControl.SfxParameter);
         GameServices.Attach(world);
         AdjustManager.SetTokens(assets.Platform.AttributionTokens);
         ApplovinInit.SetSdkKey(assets.Platform.Ads.SdkKey);

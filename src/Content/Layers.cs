@@ -70,6 +70,15 @@ public static class Layers
     public const int Bomb = 21;
 
     /// <summary>
+    /// The cities' minimap tiles: drawn by the minimap camera only (the main and the upgrade views leave the
+    /// layer out), and they have no colliders, so they meet nothing.
+    /// </summary>
+    public const int MiniMap = 22;
+
+    /// <summary>Every layer but the minimap tiles': what the views other than the minimap draw.</summary>
+    public static int AllButMiniMap => ~(1 << MiniMap);
+
+    /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
     /// elsewhere (bullets, pickups) reaches neither unless it is named here.
     /// </summary>

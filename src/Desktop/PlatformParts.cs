@@ -7,8 +7,9 @@ namespace Conquest.Desktop;
 /// The desktop's real platform services for a game run: the event log in the data directory for analytics and
 /// attribution, the machine's network reachability, remote values from <c>--remote-config</c> or, without
 /// it, <see cref="AddressVariable"/>, the blocking web request and the region lookup's address from
-/// <c>--region-lookup</c> or <see cref="RegionLookupVariable"/>, links opened by xdg-open, and the local
-/// stand-ins for ads (always filling) and consent (kept beside the preferences, asked while undetermined).
+/// <c>--region-lookup</c> or <see cref="RegionLookupVariable"/>, links opened by xdg-open, the local stand-ins
+/// for ads (always filling) and consent (kept beside the preferences, asked while undetermined), the store
+/// review (a thanks card, recorded in the event log) and the social service (a started flag).
 /// </summary>
 internal sealed class PlatformParts : IDisposable
 {
@@ -47,6 +48,8 @@ internal sealed class PlatformParts : IDisposable
         world.Platform.WebRequest = web;
         world.Platform.RegionLookupAddress = options.RegionLookupAddress ?? FromEnvironment(RegionLookupVariable, "makes no region lookup", world.Log);
         world.Platform.Links = new XdgLinkOpener(world.Log);
+        world.Platform.Review = new LocalReview(world, events.TrackReview);
+        world.Platform.Social = new LocalSocialSdk();
         return new PlatformParts(events, remote, consent, web);
     }
 

@@ -105,10 +105,11 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     private Vector2 ToWindow(Vector2 point) => new(point.X, _screenHeight - point.Y);
 
-    /// <summary>A graphic of a button, or the label on one, while the button ignores clicks.</summary>
+    /// <summary>A graphic of a button, or the label or face on one (and a face's label), while the button ignores clicks.</summary>
     private static bool IsOnInertButton(Graphic graphic)
     {
-        var button = graphic.GetComponent<Button>() ?? graphic.Transform.Parent?.GetComponent<Button>();
+        var parent = graphic.Transform.Parent;
+        var button = graphic.GetComponent<Button>() ?? parent?.GetComponent<Button>() ?? parent?.Parent?.GetComponent<Button>();
         return button is not null && !button.IsInteractableInHierarchy;
     }
 

@@ -51,6 +51,17 @@ public sealed class GameFixture : IDisposable
 
     public IEnumerable<string> Errors => World.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
+    /// <summary>
+    /// Stores the first-play guides as done (the tutorial, the contact tip, the rate-us prompt), for a test of
+    /// something else that plays from a fresh store and must not be paused by them.
+    /// </summary>
+    public void SkipFirstPlay()
+    {
+        Preferences.SetInt(TutorialCanvas.TutorialKey, 1);
+        Preferences.SetInt(TutorialCollision.CollisionTutorialKey, 1);
+        Preferences.SetInt(RateUsControl.RateKey, 1);
+    }
+
     /// <summary>Makes an object with one component, configured before its hooks run.</summary>
     public T Spawn<T>(string name, Action<T>? configure = null, Transform? parent = null)
         where T : Component, new()

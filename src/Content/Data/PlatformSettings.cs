@@ -11,6 +11,9 @@ namespace Conquest.Content;
 /// </summary>
 public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IReadOnlyDictionary<string, string> AttributionTokens)
 {
+    /// <summary>The address the settings panel's link opens.</summary>
+    public required string LinkUrl { get; init; }
+
     /// <summary>The ad units, the ad service's key and the consent test device (see <see cref="AdSettings"/>).</summary>
     public required AdSettings Ads { get; init; }
 
@@ -20,11 +23,8 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
 
     internal static PlatformSettings Read(JsonRow row)
     {
-        string store = row.Text("ANDROID_URL");
-        if (!Uri.TryCreate(store, UriKind.Absolute, out var address) || address.Scheme is not ("https" or "http"))
-        {
-            throw row.Problem("ANDROID_URL", $"expected an absolute http(s) address, found \"{store}\"");
-        }
+        string store = Address(row, "ANDROID_URL");
+        string link = Address(row, "LINK_URL");
 
         string adPlatform = row.Text("ad_platform");
         if (string.IsNullOrWhiteSpace(adPlatform))
@@ -47,17 +47,18 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
         return new PlatformSettings(store, adPlatform, tokens)
         {
             Ads = AdSettings.Read(row),
-            TermsOfUseUrl = HttpsAddress(row, "terms_url"),
-            PrivacyPolicyUrl = HttpsAddress(row, "privacy_url"),
+            LinkUrl = link,
+            TermsOfUseUrl = Address(row, "terms_url", httpsOnly: true),
+            PrivacyPolicyUrl = Address(row, "privacy_url", httpsOnly: true),
         };
     }
 
-    private static string HttpsAddress(JsonRow row, string field)
+    private static string Address(JsonRow row, string field, bool httpsOnly = false)
     {
         string value = row.Text(field);
-        if (!Uri.TryCreate(value, UriKind.Absolute, out var address) || address.Scheme != "https")
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var address) || !(address.Scheme == "https" || (!httpsOnly && address.Scheme == "http")))
         {
-            throw row.Problem(field, $"expected an absolute https address, found {LogText.Quote(value, "\"")}");
+            throw row.Problem(field, $"expected an absolute {(httpsOnly ? "https" : "http(s)")} address, found {LogText.Quote(value, "\"")}");
         }
 
         return value;

@@ -35,6 +35,7 @@ public static class GameScene
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
         camera.FarClip = 400f;
         camera.ViewportRect = new ViewRect(0f, 0f, 1f, 1f - Hud.TopBand);
+        camera.CullingMask = Layers.AllButMiniMap;
         Layers.Configure(scene.World.Physics);
 
         // The land the cities stand on, so the gaps between them are fields, not sky.
@@ -55,15 +56,23 @@ public static class GameScene
         Drone.Build(scene, soldier.Transform, assets);
         var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
         BuildCameraRig(scene, soldier.Transform, home.Transform);
-        Panels.Fail(scene);
-        Panels.Win(scene);
+        var fail = Panels.Fail(scene);
+        var win = Panels.Win(scene);
         Panels.ExitDialog(scene, keys);
-        UpgradePanel.Build(scene, assets);
+        var opener = Hud.UpgradeOpener(scene);
+        UpgradePanel.Build(scene, assets, opener);
+        SettingsPanel.Build(scene, Hud.SettingsGear(scene), assets.Platform.LinkUrl);
+        Dialogs.RateUs(scene);
+        Tutorial.Build(scene, opener.Button, opener.Face, View(win), View(fail));
+        Tutorial.ContactTip(scene, soldier);
         if (developerPanel)
         {
             DevPanel.Build(scene);
         }
     }
+
+    /// <summary>The visible part of an end-of-fight panel: its first child.</summary>
+    private static GameObject View(Component panel) => panel.Transform.GetChild(0).GameObject;
 
     /// <summary>Where the home base stands on the very first run: at the start of the shared path.</summary>
     public static Vector3 BaseStart => CityCenter(0) + new Vector3(6f, 0f, -CityHalfSize + 2f);
@@ -108,6 +117,7 @@ public static class GameScene
         var upgradeView = upgrade.AddComponent<Camera>();
         upgradeView.ViewportRect = new ViewRect(0.1f, 0.45f, 0.8f, 0.3f);
         upgradeView.Depth = 2;
+        upgradeView.CullingMask = Layers.AllButMiniMap;
         upgradeView.Enabled = false;
         upgrade.AddComponent<UpgradeMiniMapCamera>()._camera = upgradeView;
     }
@@ -145,6 +155,7 @@ public static class GameScene
     private static BackKeyManager BuildManagers(Scene scene, GameAssets assets)
     {
         var managers = scene.CreateObject("Managers");
+        managers.AddComponent<ReviewTest>();
         managers.AddChild("RemoteConfigManager").AddComponent<RemoteConfigManager>().storePageUrl = assets.Platform.StorePageUrl;
         var ads = managers.AddChild("ApplovinControl").AddComponent<ApplovinControl>();
         ads._adPlatform = assets.Platform.AdPlatform;
@@ -153,6 +164,7 @@ public static class GameScene
         managers.AddChild("ApplovinInit").AddComponent<Game.SDKS.ApplovinInit>();
         managers.AddChild("BannerControl").AddComponent<BannerControl>().BannerId = assets.Platform.Ads.BannerId;
         var keys = managers.AddChild("BackKeyManager").AddComponent<BackKeyManager>();
+        managers.AddChild("NetworkController").AddComponent<NetworkController>()._noConnectionPanel = Dialogs.NoConnection(scene);
         var coins = managers.AddChild("CoinManager").AddComponent<CoinManager>();
         coins._spendSound = Sound(coins.GameObject, "spend");
         coins._earnSound = Sound(coins.GameObject, "coin");

@@ -53,22 +53,70 @@ internal static class Hud
 
     /// <summary>
     /// The UPGRADE button, bottom left, that opens the upgrade panel; it also plays the panel's opening and closing
-    /// sounds, since it stays active while the panel comes and goes.
+    /// sounds, since it stays active while the panel comes and goes. What shows of it is its face (with the badge
+    /// that tells something can be bought): the tutorial hides the face until it reveals the opener, while the
+    /// button itself stays active and keeps hearing when it is usable.
     /// </summary>
-    public static (Button Button, AudioSource Open, AudioSource Close) UpgradeOpener(Scene scene)
+    public static (Button Button, GameObject Face, Image Badge, AudioSource Open, AudioSource Close) UpgradeOpener(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Upgrade HUD");
-        var button = SceneKit.Button(canvas, "Upgrade", Vector2.Zero, new Vector2(180f, 130f), new Vector2(300f, 120f), string.Empty, Palette.PanelDark);
-        button.GetComponent<Image>()!.Sprite = "rounded";
-        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        var buttonObject = SceneKit.Element(canvas, "Upgrade", Vector2.Zero, new Vector2(180f, 130f), new Vector2(300f, 120f));
+        var hold = buttonObject.AddComponent<Image>();
+        hold.Color = Color.Clear;
+        hold.RaycastTarget = false;
+        var button = buttonObject.AddComponent<Button>();
+        buttonObject.AddComponent<UpgradePanelButton>();
+
+        var face = SceneKit.Panel(buttonObject, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f), Palette.PanelDark);
+        face.Sprite = "rounded";
+        var label = SceneKit.Label(face.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f), string.Empty, 54f, Palette.Gold);
+        label.GetComponent<RectTransform>()!.Stretch();
+        label.RaycastTarget = false;
         label.Bold = true;
-        label.Color = Palette.Gold;
         SceneKit.Localize(label, UpgradeCharacterPanel.UpgradeKey);
-        var open = button.GameObject.AddComponent<AudioSource>();
+
+        var badge = SceneKit.Panel(face.GameObject, "Badge", new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(48f, 48f), new Color(0.92f, 0.2f, 0.2f));
+        badge.Sprite = "disc";
+        badge.RaycastTarget = false;
+        badge.Enabled = false;
+        var pulse = badge.GameObject.AddComponent<Animator>();
+        pulse.Controller = BadgeGraph;
+        badge.GameObject.AddComponent<BadgePulse>().Animator = pulse;
+
+        var open = buttonObject.AddComponent<AudioSource>();
         open.Clip = new AudioClip("shop open click", 0.2f);
-        var close = button.GameObject.AddComponent<AudioSource>();
+        var close = buttonObject.AddComponent<AudioSource>();
         close.Clip = new AudioClip("close click", 0.2f);
-        return (button, open, close);
+        return (button, face.GameObject, badge, open, close);
+    }
+
+    /// <summary>
+    /// The settings opener, a gear at the top left under the band. It keeps clear of the band by a bubble's
+    /// height, so a bubble over it (an offer's) would still fit between the two.
+    /// </summary>
+    public static Button SettingsGear(Scene scene)
+    {
+        var canvas = SceneKit.ScreenCanvas(scene, "Settings HUD");
+        var gear = SceneKit.Panel(canvas, "Gear", TopLeft, new Vector2(85f, -GearFromTop), new Vector2(110f, 110f), Palette.PanelDark);
+        gear.Sprite = "ring";
+        var button = gear.GameObject.AddComponent<Button>();
+        gear.GameObject.AddComponent<SettingButton>();
+        var hub = SceneKit.Panel(gear.GameObject, "Hub", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46f, 46f), Palette.PanelDark);
+        hub.Sprite = "disc";
+        hub.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>Where the gear's centre sits from the top, in reference pixels: the band, a bubble's room, half the gear.</summary>
+    public const float GearFromTop = 420f;
+
+    private static readonly AnimatorGraph BadgeGraph = BuildBadgeGraph();
+
+    private static AnimatorGraph BuildBadgeGraph()
+    {
+        var graph = new AnimatorGraph("Badge pulse");
+        graph.AddState("Pulse", 0.8f, loop: true);
+        return graph;
     }
 
     private static (Text Text, Button Button, Image Icon) Balance(GameObject canvas, string name, Vector2 anchor, Vector2 offset, Color color)

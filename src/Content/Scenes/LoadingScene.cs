@@ -24,6 +24,7 @@ internal static class LoadingScene
         var loader = scene.CreateObject("Loader").AddComponent<SceneLoaderFirstScene>();
         loader._loader = fill;
         loader._scene = GameContent.GameScene;
+        loader.GameObject.AddComponent<Game.SDKS.FacebookInitControl>();
 
         PrivacyScreen.Build(scene, assets.Platform);
     }

@@ -9,12 +9,12 @@ internal static class Panels
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
-    private static readonly Color Card = new(0.1f, 0.14f, 0.22f);
+    internal static readonly Color Card = new(0.1f, 0.14f, 0.22f);
 
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
-    private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
-    private static readonly Color Stop = Palette.Stop;
+    internal static readonly Color Go = new(0.2f, 0.7f, 0.35f);
+    internal static readonly Color Stop = Palette.Stop;
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
 
     /// <summary>The home base's health on the screen, under the balances.</summary>
@@ -90,11 +90,9 @@ internal static class Panels
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 700f), Card);
         card.Sprite = "rounded";
         Title(card, "QUIT_QUESTION", Color.White, y: 190f, height: 240f);
-        var world = scene.World;
-        Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Stop), "YES")
-            .OnClick.AddListener(world.RequestQuit);
-        Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Go), "NO")
-            .OnClick.AddListener(keys.CloseExitUI);
+        var buttons = root.AddComponent<ExitPanelControl>();
+        buttons._yesButton = Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Stop), "YES");
+        buttons._NoButton = Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Go), "NO");
         var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Palette.Quiet);
         privacy.GetComponent<Image>()!.Sprite = "rounded";
         privacy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 40f;
@@ -117,7 +115,7 @@ internal static class Panels
         }
     }
 
-    private static GameObject Root(Scene scene, string name, int order)
+    internal static GameObject Root(Scene scene, string name, int order)
     {
         var root = SceneKit.ScreenCanvas(scene, name);
         root.GetComponent<Canvas>()!.SortingOrder = order;
@@ -125,7 +123,7 @@ internal static class Panels
     }
 
     /// <summary>The panel's visible part: a full-screen backdrop that blocks what lies behind it.</summary>
-    private static GameObject View(GameObject root)
+    internal static GameObject View(GameObject root)
     {
         var view = root.AddChild("View");
         view.AddComponent<RectTransform>().Stretch();
@@ -133,15 +131,31 @@ internal static class Panels
         return view;
     }
 
+    /// <summary>
+    /// A full-screen backdrop of the panels' shade that its owner shows (its image off until then), and beside it
+    /// the full-screen holder of the panel's own parts.
+    /// </summary>
+    internal static (Image Backdrop, GameObject Content) HiddenBackdrop(GameObject root)
+    {
+        var backdrop = root.AddChild("Backdrop");
+        backdrop.AddComponent<RectTransform>().Stretch();
+        var dim = backdrop.AddComponent<Image>();
+        dim.Color = Backdrop;
+        dim.Enabled = false;
+        var content = root.AddChild("Panel");
+        content.AddComponent<RectTransform>().Stretch();
+        return (dim, content);
+    }
+
     /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
-    private static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
+    internal static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
         float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
         var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 64f, color);
         SceneKit.Localize(title, key);
     }
 
-    private static Button Localized(Button button, string key)
+    internal static Button Localized(Button button, string key)
     {
         var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         SceneKit.Localize(label, key);

@@ -34,9 +34,10 @@ internal static class UpgradePanel
     private const float SlotWidth = 250f;
     private const float SlotHeight = 450f;
 
-    public static UpgradeCharacterPanel Build(Scene scene, GameAssets assets)
+    public static UpgradeCharacterPanel Build(Scene scene, GameAssets assets) => Build(scene, assets, Hud.UpgradeOpener(scene));
+
+    public static UpgradeCharacterPanel Build(Scene scene, GameAssets assets, (Button Button, GameObject Face, Image Badge, AudioSource Open, AudioSource Close) opener)
     {
-        var opener = Hud.UpgradeOpener(scene);
         var root = SceneKit.ScreenCanvas(scene, "UpgradePanel");
         root.GetComponent<Canvas>()!.SortingOrder = 10;
         root.AddComponent<AudioSource>().Clip = new AudioClip("level upgrade", 0.8f);
@@ -53,8 +54,20 @@ internal static class UpgradePanel
 
         Character(root, panel, assets.Player);
         Weapons(root, assets);
+        Badge(opener.Button.GameObject, opener.Badge, root, assets.Player);
         root.SetActive(false);
         return panel;
+    }
+
+    /// <summary>The opener's badge, asked about the character row and, in card order, every card's upgrade and unlock.</summary>
+    private static void Badge(GameObject opener, Image badge, GameObject panel, PlayerData player)
+    {
+        var icon = opener.AddComponent<UpgradeInfoIcon>();
+        icon._playerData = player;
+        icon._icon = badge;
+        icon._animator = badge.GetComponent<Animator>();
+        icon._weaponUpgradeButtons = [.. panel.GetComponentsInChildren<WeaponUpgradeButton>(includeInactive: true)];
+        icon._unlockButtons = [.. panel.GetComponentsInChildren<UnlockButton>(includeInactive: true)];
     }
 
     private static void Character(GameObject root, UpgradeCharacterPanel panel, PlayerData player)

@@ -193,7 +193,8 @@ public static class Cities
 
             var flag = BuildFlag(root, plan.Name, index);
             var turrets = root.AddChild("Turret Areas").AddComponent<TurretAreas>();
-            Turrets.Slots(turrets.GameObject, plan.Name, turretSlots, plan.FirstSlotOnlyAd);
+            Turrets.Slots(turrets.GameObject, plan.Name, turretSlots, plan.FirstSlotOnlyAd, start ? AttackMarker(root) : null);
+            MiniMapTile(root);
             turrets.GameObject.SetActive(false);
 
             var city = root.AddComponent<CityControl>();
@@ -336,6 +337,57 @@ public static class Cities
         flag._goldMine = mine;
         go.SetActive(false);
         return flag;
+    }
+
+    /// <summary>
+    /// The first city's ATTACK marker over its attack zone, hidden until the tutorial's hint shows it: a sign
+    /// turned to the camera and an arrow pointing down at the ring. It is its own object, not the flag's zone,
+    /// which the flag shows and hides by its own rules.
+    /// </summary>
+    private static GameObject AttackMarker(GameObject city)
+    {
+        var marker = city.AddChild("Attack Marker");
+        marker.Transform.LocalPosition = Gate;
+        var arrow = SceneKit.Part(marker, "Arrow", PrimitiveType.Cone, new Vector3(0f, 3.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Color(0.98f, 0.78f, 0.2f));
+        arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        var sign = marker.AddChild("Sign");
+        sign.Transform.LocalPosition = new Vector3(0f, 5.2f, 0f);
+        sign.AddComponent<LookCamera>();
+        var label = SceneKit.WorldLabel(sign, "Label", sign.Transform.Position, new Vector2(5f, 1.4f), 1.1f, new Color(0.98f, 0.78f, 0.2f));
+        label.Bold = true;
+        SceneKit.Localize(label, "ATTACK");
+        marker.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The city's tile on the minimap (city/"MiniMap"/"Tile"), on the layer only the minimap camera draws.</summary>
+    private static void MiniMapTile(GameObject city)
+    {
+        var minimap = city.AddChild("MiniMap");
+        var tile = minimap.AddChild("Tile");
+        tile.Layer = Layers.MiniMap;
+        tile.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var mesh = tile.AddComponent<MeshRenderer>();
+        mesh.Primitive = PrimitiveType.Cube;
+        mesh.Size = new Vector3(HalfSize * 1.6f, 0.1f, HalfSize * 1.6f);
+        mesh.Color = new Color(0.98f, 0.78f, 0.2f, 0.75f);
+        mesh.Enabled = false;
+        var animator = tile.AddComponent<Animator>();
+        animator.Controller = WonTileGraph;
+        animator.Enabled = false;
+        tile.AddComponent<GroundOnMiniMap>();
+        var pose = tile.AddComponent<MiniMapTilePose>();
+        pose.Animator = animator;
+        pose.Tile = mesh;
+    }
+
+    private static readonly AnimatorGraph WonTileGraph = BuildWonTileGraph();
+
+    private static AnimatorGraph BuildWonTileGraph()
+    {
+        var graph = new AnimatorGraph("Won city tile");
+        graph.AddState("Won", 1.2f);
+        return graph;
     }
 
     /// <summary>A flag's cloth near the top of the pole, the height it is raised to.</summary>

@@ -95,9 +95,10 @@ public static class Turrets
     /// <summary>
     /// The slots of one city under its "Turret Areas", one per kind's stages in <paramref name="slots"/>, with ids
     /// "Turret_" plus the city and the slot's number; with <paramref name="firstOnlyAd"/> the first opens only
-    /// for a rewarded ad while the remote switch allows it.
+    /// for a rewarded ad while the remote switch allows it. With an attack-zone marker, the first slot carries
+    /// the first city's hints: the guide line to the slot, then to the marker once its turret is built.
     /// </summary>
-    public static void Slots(GameObject turretAreas, string city, IReadOnlyList<(TurretData Kind, IReadOnlyList<Prefab> Stages)> slots, bool firstOnlyAd = false)
+    public static void Slots(GameObject turretAreas, string city, IReadOnlyList<(TurretData Kind, IReadOnlyList<Prefab> Stages)> slots, bool firstOnlyAd = false, GameObject? attackMarker = null)
     {
         ArgumentNullException.ThrowIfNull(turretAreas);
         ArgumentNullException.ThrowIfNull(slots);
@@ -110,7 +111,13 @@ public static class Turrets
         {
             var slot = turretAreas.AddChild($"TurretSlot{i + 1}");
             slot.Transform.LocalPosition = SlotPlaces[i];
-            var save = slot.AddComponent<TurretSaveManager>();
+            bool guided = i == 0 && attackMarker is not null;
+            var save = guided ? slot.AddComponent<TurretSaveManagerTutorial>() : slot.AddComponent<TurretSaveManager>();
+            if (guided)
+            {
+                slot.AddComponent<TutorialTurretOpen>()._attackvancas = attackMarker;
+            }
+
             save._id = $"{TurretSaveManager.IdPrefix}{city}_{(i + 1).ToString(CultureInfo.InvariantCulture)}";
             save._turretData = slots[i].Kind;
             save._turrets = [.. slots[i].Stages];

@@ -23,6 +23,12 @@ public sealed class Log
     /// <summary>When false every write is dropped (a run can switch its log off).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Writes below this level are dropped. A run that wants a quiet log raises it instead of switching the log
+    /// off, so its warnings and errors are still kept, counted and shown.
+    /// </summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+
     /// <summary>Raised after an entry is kept, on the writing thread.</summary>
     public event Action<LogEntry>? Written;
 
@@ -48,7 +54,7 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Enabled)
+        if (!Enabled || level < MinimumLevel)
         {
             return;
         }

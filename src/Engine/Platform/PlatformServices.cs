@@ -2,10 +2,10 @@ namespace Conquest.Engine;
 
 /// <summary>
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
-/// consent). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
-/// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
-/// ad service never finishes its start (so no ad is shown), every consent update answers an error, every web
-/// request fails and links are recorded, not opened.
+/// consent, web requests, links, the store review, the social service). A host installs the real ones; until
+/// then, and in tests, in-memory stand-ins record what the game asked of them, the remote values service
+/// reports itself unavailable, the network counts as reachable, the ad service never finishes its start (so no ad is shown), every consent update and review request answers an
+/// error, the social service never starts, every web request fails and links are recorded, not opened.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -16,6 +16,8 @@ public sealed class PlatformServices
     private IAdNetwork _ads = new InertAdNetwork();
     private IConsent _consent = new InertConsent();
     private IWebRequest _web = new InertWebRequest();
+    private IReviewService _review = new InertReview();
+    private ISocialSdk _social = new InertSocialSdk();
     private ILinkOpener _links = new RecordedLinks();
 
     internal PlatformServices()
@@ -65,6 +67,18 @@ public sealed class PlatformServices
     {
         get => _web;
         set => _web = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IReviewService Review
+    {
+        get => _review;
+        set => _review = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public ISocialSdk Social
+    {
+        get => _social;
+        set => _social = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public ILinkOpener Links

@@ -8,7 +8,7 @@ namespace Conquest.Platform;
 
 /// <summary>
 /// Analytics and attribution events kept in an SQLite file (events.db in the data directory), one row per event:
-/// its time (UTC), its kind ("analytics" or "attribution"), its name (an attribution event's token) and its
+/// its time (UTC), its kind ("analytics", "attribution" or "review"), its name (an attribution event's token) and its
 /// parameters as a JSON object. Each row is committed as it is written, with its values bound, never spliced
 /// into the statement. Nothing is sent anywhere; the file is there to be read, for example with
 /// <c>sqlite3 events.db</c>. Use from one thread (the game's).
@@ -21,6 +21,9 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
 {
     public const string AnalyticsKind = "analytics";
     public const string AttributionKind = "attribution";
+
+    /// <summary>The kind of the rows the review stand-in writes, one per review shown.</summary>
+    public const string ReviewKind = "review";
 
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL)";
@@ -66,6 +69,13 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(token);
         Insert(AttributionKind, token, "{}");
+    }
+
+    /// <summary>Records that a review flow was shown, under <paramref name="name"/>.</summary>
+    public void TrackReview(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Insert(ReviewKind, name, "{}");
     }
 
     public void Dispose()

@@ -11,6 +11,7 @@ public class ConquestTests
     public void The_soldier_opens_the_next_city_from_the_attack_zone_shoots_its_enemies_takes_its_flag_and_the_city_is_conquered()
     {
         using var game = new GameFixture();
+        game.SkipFirstPlay();
         GameContent.Install(game.World);
         game.World.Scenes.LoadScene(GameContent.GameScene);
         game.Run(3f); // the parachute lands

@@ -25,9 +25,17 @@ internal sealed class Pilot
 
     public LevelManager Levels => LevelManager.instance!;
 
-    /// <summary>Installs the content, loads the game scene and waits for the soldier to land.</summary>
-    public static Pilot Start(GameFixture game, Action? built = null)
+    /// <summary>
+    /// Installs the content, loads the game scene and waits for the soldier to land. Unless it is the player's
+    /// <paramref name="firstPlay"/>, the first-play guides are stored as done.
+    /// </summary>
+    public static Pilot Start(GameFixture game, Action? built = null, bool firstPlay = false)
     {
+        if (!firstPlay)
+        {
+            game.SkipFirstPlay();
+        }
+
         var pilot = new Pilot(game) { Assets = GameContent.Install(game.World) };
         pilot.Reload(built);
         return pilot;

@@ -97,6 +97,7 @@ public sealed class PrivacyEndToEndTests : IDisposable
     private (Pilot Pilot, AnsweredConsent Consent, SimulatedAdNetwork? Ads) Start(MemoryPreferences store, Uri lookup, bool simulatedAds)
     {
         var game = Own(new GameFixture(store));
+        game.SkipFirstPlay();
         var local = Own(new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero, LocalConsentAnswer.NotRequired));
         var consent = Own(new AnsweredConsent(local));
         // Without simulated ads the conquest meets no interstitial; the run's ad service then never comes up.

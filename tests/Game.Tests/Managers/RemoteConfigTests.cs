@@ -95,6 +95,9 @@ public class RemoteConfigTests
     [InlineData(45, 0, FakeRemoteConfig.Outcome.Success, 45)]
     [InlineData(20, 60, FakeRemoteConfig.Outcome.Success, 60)]
     [InlineData(45, 0, FakeRemoteConfig.Outcome.FetchFails, -1)]
+    [InlineData(20, 240, FakeRemoteConfig.Outcome.Success, 240)]
+    [InlineData(45, 1000, FakeRemoteConfig.Outcome.Success, 45)] // an edited store: outside 15..240 counts as no choice
+    [InlineData(20, 14, FakeRemoteConfig.Outcome.Success, 30)]
     public void The_frame_rate_follows_the_stored_choice_else_the_remote_value_but_never_below_thirty(long server, int stored, FakeRemoteConfig.Outcome outcome, int expected)
     {
         using var game = new GameFixture(remoteValuesApplied: false);

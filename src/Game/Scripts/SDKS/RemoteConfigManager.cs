@@ -225,7 +225,7 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// <summary>The player's stored frame rate when there is one, else the remote one, never below 30.</summary>
     public void SetApplicationTargetFrameRate()
     {
-        int chosen = World.Preferences.GetInt(FrameRateKey);
+        int chosen = FrameRateControl.StoredChoice(World.Preferences);
         World.Time.TargetFrameRate = chosen != 0 ? chosen : Math.Max(MinimumFrameRate, Get<int>("TARGET_FRAME_RATE"));
     }
 

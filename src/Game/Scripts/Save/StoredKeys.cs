@@ -39,6 +39,9 @@ public static class StoredKeys
     public const string DoNotSellKey = "com.tamverogdpr.doNotSell";
     public const string CustomRegionKey = "com.tamvero.isCustomGdprRegion";
 
+    /// <summary>The steps the tutorial has passed: the id the content gives the tutorial's step switcher.</summary>
+    public const string TutorialStepsKey = "TutorialStep";
+
     public static readonly IReadOnlyList<StoredKey> All =
     [
         new(LevelManager.LevelKey, PreferenceKind.Int, nameof(LevelManager)),
@@ -66,7 +69,14 @@ public static class StoredKeys
         new(RemoteConfigManager.LevelFlagRWKey, PreferenceKind.Int, nameof(RemoteConfigManager)),
         new(RemoteConfigManager.FirstPlayISKey, PreferenceKind.Int, nameof(RemoteConfigManager)),
         new(RemoteConfigManager.FirstPlayRWKey, PreferenceKind.Int, nameof(RemoteConfigManager)),
-        new(RemoteConfigManager.FrameRateKey, PreferenceKind.Int, "the settings; read by " + nameof(RemoteConfigManager)),
+        new(RemoteConfigManager.FrameRateKey, PreferenceKind.Int, nameof(FrameRateControl) + "; read by " + nameof(RemoteConfigManager)),
+        new(SettingControl.SELECTED_LANGUAGE_ID, PreferenceKind.Int, nameof(SettingControl)),
+        new(SettingControl.SfxKey, PreferenceKind.Float, nameof(SettingControl)),
+        new(RateUsControl.LastRateTryKey, PreferenceKind.Int, nameof(RateUsControl)),
+        new(RateUsControl.RateKey, PreferenceKind.Int, nameof(RateUsControl)),
+        new(TutorialCanvas.TutorialKey, PreferenceKind.Int, nameof(TutorialCanvas)),
+        new(TutorialStepsKey, PreferenceKind.Int, "the tutorial's step switcher"),
+        new(TutorialCollision.CollisionTutorialKey, PreferenceKind.Int, nameof(TutorialCollision)),
         new(CityControl.StageKeyPrefix, PreferenceKind.Int, nameof(CityControl), StoredKeyShape.Prefix),
         new(Flag.StageKeyPrefix, PreferenceKind.Int, nameof(Flag), StoredKeyShape.Prefix),
         new(GunCanvasControl.StageKeyPrefix, PreferenceKind.Int, nameof(GunCanvasControl), StoredKeyShape.Prefix),
