@@ -38,6 +38,51 @@ internal static class SceneKit
         return effect;
     }
 
+    /// <summary>A standing capsule collider on <paramref name="on"/>, its foot at the object's origin.</summary>
+    public static CapsuleCollider Upright(GameObject on, float radius, float height)
+    {
+        var hull = on.AddComponent<CapsuleCollider>();
+        hull.Radius = radius;
+        hull.Height = height;
+        hull.Center = new Vector3(0f, height / 2f, 0f);
+        return hull;
+    }
+
+    /// <summary>
+    /// A shooter's reach: a trigger sphere on a child "Range" of the Sensor layer, which senses enemies only, so
+    /// it neither fills attack zones nor takes flags from afar.
+    /// </summary>
+    public static SphereCollider SensorRange(GameObject on, float radius)
+    {
+        var sensor = on.AddChild("Range");
+        sensor.Layer = Layers.Sensor;
+        var range = sensor.AddComponent<SphereCollider>();
+        range.IsTrigger = true;
+        range.Radius = radius;
+        return range;
+    }
+
+    /// <summary>
+    /// A burst of <paramref name="count"/> particles of <paramref name="size"/> on <paramref name="host"/>, thrown at
+    /// up to <paramref name="speed"/> and living <paramref name="lifetime"/> seconds, falling with the effect's own
+    /// gravity unless given one (flashes and blasts that should not sag pass 0).
+    /// </summary>
+    public static ParticleEffect Burst(GameObject host, Color color, int count, float speed, float lifetime, float size, float? gravity = null)
+    {
+        var effect = host.AddComponent<ParticleEffect>();
+        effect.Color = color;
+        effect.Count = count;
+        effect.Speed = speed;
+        effect.Lifetime = lifetime;
+        effect.ParticleSize = size;
+        if (gravity is { } fall)
+        {
+            effect.Gravity = fall;
+        }
+
+        return effect;
+    }
+
     /// <summary>The main camera at <paramref name="position"/>, facing <paramref name="target"/>.</summary>
     public static Camera MainCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)
     {

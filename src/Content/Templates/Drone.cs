@@ -34,11 +34,7 @@ public static class Drone
         var body = drone.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var sensor = drone.AddChild("Range");
-        sensor.Layer = Layers.Sensor;
-        var range = sensor.AddComponent<SphereCollider>();
-        range.IsTrigger = true;
-        range.Radius = gun.CurrentInfo.distance * FollowPlayer.RangeFactor;
+        var range = SceneKit.SensorRange(drone, gun.CurrentInfo.distance * FollowPlayer.RangeFactor);
 
         var hover = drone.AddChild("Body");
         hover.Transform.LocalPosition = BodyAt;

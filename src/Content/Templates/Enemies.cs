@@ -109,13 +109,8 @@ public static class Enemies
 
     internal static ParticleEffect Effect(GameObject on, string name, Color color, int count, float speed, float lifetime, float size)
     {
-        var effect = on.AddChild(name).AddComponent<ParticleEffect>();
-        effect.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
-        effect.Color = color;
-        effect.Count = count;
-        effect.Speed = speed;
-        effect.Lifetime = lifetime;
-        effect.ParticleSize = size;
-        return effect;
+        var host = on.AddChild(name);
+        host.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+        return SceneKit.Burst(host, color, count, speed, lifetime, size);
     }
 }

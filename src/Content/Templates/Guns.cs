@@ -77,13 +77,7 @@ public static class Guns
 
         var muzzle = go.AddChild("Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, barrel);
-        var flash = muzzle.AddComponent<ParticleEffect>();
-        flash.Color = new Color(1f, 0.85f, 0.3f);
-        flash.Count = 6;
-        flash.Speed = 2.5f;
-        flash.Lifetime = 0.15f;
-        flash.ParticleSize = 0.1f;
-        flash.Gravity = 0f;
+        var flash = SceneKit.Burst(muzzle, new Color(1f, 0.85f, 0.3f), count: 6, speed: 2.5f, lifetime: 0.15f, size: 0.1f, gravity: 0f);
 
         var shooter = go.AddComponent<TShoot>();
         shooter._bullet = bullet;

@@ -87,16 +87,8 @@ public static class Natives
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var hull = root.AddComponent<CapsuleCollider>();
-        hull.Radius = 0.35f;
-        hull.Height = 1.7f;
-        hull.Center = new Vector3(0f, 0.85f, 0f);
-
-        var sensor = root.AddChild("Range");
-        sensor.Layer = Layers.Sensor;
-        var range = sensor.AddComponent<SphereCollider>();
-        range.IsTrigger = true;
-        range.Radius = 8f;
+        SceneKit.Upright(root, 0.35f, 1.7f);
+        var range = SceneKit.SensorRange(root, 8f);
 
         var model = root.AddChild("Model");
         var animator = model.AddComponent<Animator>();

@@ -30,13 +30,7 @@ public static class NukeLauncher
         nose.IsTrigger = true;
         nose.Radius = 0.05f;
 
-        var blast = root.AddChild("Blast").AddComponent<ParticleEffect>();
-        blast.Color = new Color(1f, 0.55f, 0.15f);
-        blast.Count = 90;
-        blast.Speed = 16f;
-        blast.Lifetime = 1.4f;
-        blast.ParticleSize = 0.7f;
-        blast.Gravity = 0f;
+        var blast = SceneKit.Burst(root.AddChild("Blast"), new Color(1f, 0.55f, 0.15f), count: 90, speed: 16f, lifetime: 1.4f, size: 0.7f, gravity: 0f);
 
         var nuke = root.AddComponent<Nuke>();
         nuke._mesh = mesh;

@@ -44,14 +44,6 @@ public static class Shells
     });
 
     /// <summary>A lob's blast: a burst of sparks where it lands.</summary>
-    internal static ParticleEffect Blast(GameObject shell, Color color)
-    {
-        var blast = shell.AddChild("Blast").AddComponent<ParticleEffect>();
-        blast.Color = color;
-        blast.Count = 26;
-        blast.Speed = 5f;
-        blast.Lifetime = 0.6f;
-        blast.ParticleSize = 0.3f;
-        return blast;
-    }
+    internal static ParticleEffect Blast(GameObject shell, Color color) =>
+        SceneKit.Burst(shell.AddChild("Blast"), color, count: 26, speed: 5f, lifetime: 0.6f, size: 0.3f);
 }

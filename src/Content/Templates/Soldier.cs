@@ -29,16 +29,9 @@ public static class Soldier
 
         var body = soldier.AddComponent<Rigidbody>();
         body.UseGravity = false;
-        var hull = soldier.AddComponent<CapsuleCollider>();
-        hull.Radius = 0.45f;
-        hull.Height = 1.8f;
-        hull.Center = new Vector3(0f, 0.9f, 0f);
-        // The range senses enemies only; on its own layer it neither fills attack zones nor takes flags from afar.
-        var sensor = soldier.AddChild("Range");
-        sensor.Layer = Layers.Sensor;
-        var range = sensor.AddComponent<SphereCollider>();
-        range.IsTrigger = true;
-        range.Radius = 8f;
+        const float HullRadius = 0.45f, HullHeight = 1.8f;
+        SceneKit.Upright(soldier, HullRadius, HullHeight);
+        var range = SceneKit.SensorRange(soldier, 8f);
 
         // What the free enemies' sight looks for; the body itself keeps the tag "Player" the flags look for. A body
         // of its own keeps its contacts off the soldier's state machine, which counts enemies in range.
@@ -46,11 +39,7 @@ public static class Soldier
         mark.Tag = SoldierTag;
         mark.Layer = Layers.Friendly;
         mark.AddComponent<Rigidbody>().IsKinematic = true;
-        var seen = mark.AddComponent<CapsuleCollider>();
-        seen.IsTrigger = true;
-        seen.Radius = hull.Radius;
-        seen.Height = hull.Height;
-        seen.Center = hull.Center;
+        SceneKit.Upright(mark, HullRadius, HullHeight).IsTrigger = true;
 
         var ring = soldier.AddChild("Ring");
         var ringMesh = ring.AddComponent<MeshRenderer>();

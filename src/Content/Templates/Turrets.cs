@@ -240,13 +240,7 @@ public static class Turrets
         animator.Controller = RecoilGraph;
         animator.Enabled = false;
         var muzzle = go.AddChild("Muzzle");
-        var flash = muzzle.AddComponent<ParticleEffect>();
-        flash.Color = new Color(1f, 0.85f, 0.3f);
-        flash.Count = 8;
-        flash.Speed = 3f;
-        flash.Lifetime = 0.15f;
-        flash.ParticleSize = 0.14f;
-        flash.Gravity = 0f;
+        var flash = SceneKit.Burst(muzzle, new Color(1f, 0.85f, 0.3f), count: 8, speed: 3f, lifetime: 0.15f, size: 0.14f, gravity: 0f);
 
         TurretShootControlBase shooter = kind.Shot == TurretShot.Cannon ? go.AddComponent<CanonBulletShoot>() : go.AddComponent<TurretBulletShoot>();
         shooter._bullet = kind.Bullet;
