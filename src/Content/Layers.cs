@@ -60,6 +60,16 @@ public static class Layers
     public const int MineDoor = 19;
 
     /// <summary>
+    /// The floor under the whole chain that stops a falling nuke: tagged "Ground" like a city's ground, but on a
+    /// layer of its own that meets only the bomb, so it wakes no spawner and is there whether or not a city is
+    /// being fought.
+    /// </summary>
+    public const int NukeFloor = 20;
+
+    /// <summary>A falling nuke: it meets the nuke floor and nothing else, so a city's ground never stops it.</summary>
+    public const int Bomb = 21;
+
+    /// <summary>
     /// Sets the matrix on a world's physics. The spawners and the zones list what they may meet, so a layer added
     /// elsewhere (bullets, pickups) reaches neither unless it is named here.
     /// </summary>
@@ -78,6 +88,8 @@ public static class Layers
         Only(physics, Upgrader, Area);
         Only(physics, Area, Upgrader);
         Only(physics, TurretRange, Enemy);
+        Only(physics, NukeFloor, Bomb);
+        Only(physics, Bomb, NukeFloor);
     }
 
     private static void Ignore(PhysicsWorld physics, int layer, params ReadOnlySpan<int> others)

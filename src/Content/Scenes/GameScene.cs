@@ -39,16 +39,20 @@ public static class GameScene
 
         // The land the cities stand on, so the gaps between them are fields, not sky.
         float length = (Cities.Count * CitySpacing) + 200f;
-        SceneKit.Shape(scene, "Terrain", PrimitiveType.Plane, new Vector3(0f, -0.05f, (length / 2f) - 100f), new Vector3(240f, 0f, length), Palette.Field);
+        var land = new Vector3(0f, 0f, (length / 2f) - 100f);
+        SceneKit.Shape(scene, "Terrain", PrimitiveType.Plane, land with { Y = -0.05f }, new Vector3(240f, 0f, length), Palette.Field);
 
         BuildInput(scene, assets);
         var keys = BuildManagers(scene, assets);
         FightHud.Build(scene);
+        NukeHud.Build(scene);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
         Collectors.Build(soldier);
         UpgradeAreas.Upgrader(soldier);
+        NukeLauncher.Build(scene, soldier.Transform, land, new Vector2(240f, length));
+        Drone.Build(scene, soldier.Transform, assets);
         var home = HomeBase.Build(scene, assets, BaseStart, Panels.BaseBar(scene));
         BuildCameraRig(scene, soldier.Transform, home.Transform);
         Panels.Fail(scene);

@@ -90,6 +90,7 @@ public static class Cities
         {
             Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind], new Vector3(9f, 0f, -15f))],
             Turrets = AllTurrets,
+            FirstSlotOnlyAd = true,
         },
         new("Ohio", 175,
             [
@@ -103,6 +104,7 @@ public static class Cities
         {
             Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind, Natives.PistolKind], new Vector3(9f, 0f, -15f))],
             Turrets = AllTurrets,
+            FirstSlotOnlyAd = true,
         },
         new("Florida", 200,
             [
@@ -118,6 +120,7 @@ public static class Cities
         {
             Prisons = [new PrisonPlan([Natives.PistolKind, Natives.BombKind, Natives.BombKind, Natives.PistolKind], new Vector3(9f, 0f, -15f))],
             Turrets = AllTurrets,
+            FirstSlotOnlyAd = true,
         },
     ];
 
@@ -190,7 +193,7 @@ public static class Cities
 
             var flag = BuildFlag(root, plan.Name, index);
             var turrets = root.AddChild("Turret Areas").AddComponent<TurretAreas>();
-            Turrets.Slots(turrets.GameObject, plan.Name, turretSlots);
+            Turrets.Slots(turrets.GameObject, plan.Name, turretSlots, plan.FirstSlotOnlyAd);
             turrets.GameObject.SetActive(false);
 
             var city = root.AddComponent<CityControl>();
@@ -443,4 +446,7 @@ public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupP
     public PrisonPlan[] Prisons { get; init; } = [];
 
     public string[] Turrets { get; init; } = [Content.Turrets.Kind, Content.Turrets.Kind];
+
+    /// <summary>Whether the city's first turret slot opens only for a rewarded ad while the remote switch allows it.</summary>
+    public bool FirstSlotOnlyAd { get; init; }
 }

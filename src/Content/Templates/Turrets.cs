@@ -45,6 +45,13 @@ public static class Turrets
     public const float RadarWidth = RadarControl.DiscRadius * 2f;
 
     private static readonly Vector3 UpgradeAt = new(0f, 0f, -3.4f);
+
+    /// <summary>The ad areas, apart from the gold ones, which share the ring with them: beside the opening area, beside the upgrade area.</summary>
+    private static readonly Vector3 OpenAdAt = new(3.4f, 0f, 0f);
+    private static readonly Vector3 UpgradeAdAt = new(3.4f, 0f, 0f);
+
+    /// <summary>The last turret level the remote table has an upgrade-for-an-ad flag for.</summary>
+    private const int LastAdLevel = 2;
     private static readonly Vector3 InfoAt = new(-2.8f, 0f, 0f);
     private const float InfoScale = 0.1f;
     private const float HeadHeight = 1.35f;
@@ -87,9 +94,10 @@ public static class Turrets
 
     /// <summary>
     /// The slots of one city under its "Turret Areas", one per kind's stages in <paramref name="slots"/>, with ids
-    /// "Turret_" plus the city and the slot's number.
+    /// "Turret_" plus the city and the slot's number; with <paramref name="firstOnlyAd"/> the first opens only
+    /// for a rewarded ad while the remote switch allows it.
     /// </summary>
-    public static void Slots(GameObject turretAreas, string city, IReadOnlyList<(TurretData Kind, IReadOnlyList<Prefab> Stages)> slots)
+    public static void Slots(GameObject turretAreas, string city, IReadOnlyList<(TurretData Kind, IReadOnlyList<Prefab> Stages)> slots, bool firstOnlyAd = false)
     {
         ArgumentNullException.ThrowIfNull(turretAreas);
         ArgumentNullException.ThrowIfNull(slots);
@@ -106,6 +114,7 @@ public static class Turrets
             save._id = $"{TurretSaveManager.IdPrefix}{city}_{(i + 1).ToString(CultureInfo.InvariantCulture)}";
             save._turretData = slots[i].Kind;
             save._turrets = [.. slots[i].Stages];
+            save.onlyAd = firstOnlyAd && i == 0;
         }
     }
 
@@ -127,8 +136,9 @@ public static class Turrets
     /// <summary>The opening stage: its root is the area holder, whose child 0 is the gold opening area.</summary>
     private static Prefab Opening(TurretData data) => new("TurretOpening", root =>
     {
-        root.AddComponent<UpgradeAdControlManager>();
+        root.AddComponent<UpgradeAdControlManager>()._withAd = true;
         var area = UpgradeAreas.Build<TurretOpenArea>(root, "TurretOpenArea", Vector3.Zero, AreaBlue);
+        UpgradeAreas.AdArea(root, "TurretOpenAd", OpenAdAt, firstOpen: true);
 
         // A ghost of the turret to come, on the area's flat part.
         var flat = area.Transform.GetChild(0).GameObject;
@@ -206,8 +216,9 @@ public static class Turrets
         {
             var holder = root.AddChild("UpgradeHolder");
             holder.Transform.LocalPosition = UpgradeAt;
-            holder.AddComponent<UpgradeAdControlManager>();
+            holder.AddComponent<UpgradeAdControlManager>()._withAd = level <= LastAdLevel;
             UpgradeAreas.Build<TurretUpgrade>(holder, "TurretUpgrade", Vector3.Zero, Color.White);
+            UpgradeAreas.AdArea(holder, "TurretUpgradeAd", UpgradeAdAt, firstOpen: false);
         }
     });
 

@@ -38,6 +38,44 @@ public static class UpgradeAreas
     public static T Build<T>(GameObject parent, string name, Vector3 at, Color color, bool ownRing = false)
         where T : UpgradeBase, new()
     {
+        var (area, flat, card, fill) = Shape(parent, name, at, color);
+        var icon = SceneKit.Panel(card, "Coin", new Vector2(0f, 0.5f), new Vector2(0.35f, 0f), new Vector2(0.45f, 0.45f), Palette.Gold);
+        icon.Sprite = "coin";
+        var price = SceneKit.Label(card, "Amount", new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0f), new Vector2(1.3f, 0.6f), "0", 0.45f, Color.White);
+        price.Bold = true;
+
+        var sound = area.AddComponent<AudioSource>();
+        sound.Clip = new AudioClip("upgrade", 0.4f);
+        var component = area.AddComponent<T>();
+        component._pieceText = price;
+        component._audioSource = sound;
+        component._loadingImage = ownRing ? Gauge(flat, RingAt) : null;
+        fill.AddComponent<AreaFill>().Area = component;
+        return component;
+    }
+
+    /// <summary>
+    /// A rewarded-ad area on a new child of <paramref name="parent"/>, hidden: green, its card reading "AD"; it
+    /// takes the shared turret ring at each entry.
+    /// </summary>
+    public static TurretOpenWithAd AdArea(GameObject parent, string name, Vector3 at, bool firstOpen)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var (area, _, card, fill) = Shape(parent, name, at, Palette.Money);
+        var play = SceneKit.Panel(card, "Play", new Vector2(0f, 0.5f), new Vector2(0.35f, 0f), new Vector2(0.45f, 0.45f), Palette.Money);
+        play.Sprite = "arrow";
+        var label = SceneKit.Label(card, "Ad", new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0f), new Vector2(1.3f, 0.6f), "AD", 0.45f, Color.White);
+        label.Bold = true;
+        var component = area.AddComponent<TurretOpenWithAd>();
+        component._isFirstOpen = firstOpen;
+        fill.AddComponent<AreaFill>().AdArea = component;
+        area.SetActive(false);
+        return component;
+    }
+
+    /// <summary>An area's object, volume, flat discs and card, without what shows on the card.</summary>
+    private static (GameObject Area, GameObject Flat, GameObject Card, GameObject Fill) Shape(GameObject parent, string name, Vector3 at, Color color)
+    {
         var area = parent.AddChild(name);
         area.Layer = Layers.Area;
         area.Transform.LocalPosition = at;
@@ -61,19 +99,7 @@ public static class UpgradeAreas
         var backImage = back.AddComponent<Image>();
         backImage.Color = Palette.PanelDark;
         backImage.Sprite = "rounded";
-        var icon = SceneKit.Panel(card, "Coin", new Vector2(0f, 0.5f), new Vector2(0.35f, 0f), new Vector2(0.45f, 0.45f), Palette.Gold);
-        icon.Sprite = "coin";
-        var price = SceneKit.Label(card, "Amount", new Vector2(0.5f, 0.5f), new Vector2(0.2f, 0f), new Vector2(1.3f, 0.6f), "0", 0.45f, Color.White);
-        price.Bold = true;
-
-        var sound = area.AddComponent<AudioSource>();
-        sound.Clip = new AudioClip("upgrade", 0.4f);
-        var component = area.AddComponent<T>();
-        component._pieceText = price;
-        component._audioSource = sound;
-        component._loadingImage = ownRing ? Gauge(flat, RingAt) : null;
-        fill.GameObject.AddComponent<AreaFill>().Area = component;
-        return component;
+        return (area, flat, card, fill.GameObject);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Conquest.Engine;
 using Conquest.Game;
 
 namespace Conquest.Game.Tests.Managers;
@@ -153,6 +154,52 @@ public class RemoteConfigTests
         Assert.Equal(0, updates);
         Assert.Equal(-1, game.World.Time.TargetFrameRate);
         Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("NUKE_COUNT", 0L, 3)]
+    [InlineData("NUKE_COUNT", -2L, 3)]
+    [InlineData("NUKE_COUNT", 1L, 1)]
+    [InlineData("NUKE_COIN_COUNT", -1L, 150)]
+    [InlineData("NUKE_COIN_COUNT", 0L, 0)]
+    [InlineData("NUKE_MIN_LEVEL", -1L, 2)]
+    [InlineData("NUKE_MIN_LEVEL", 0L, 0)]
+    public void A_nuke_value_out_of_range_reads_the_built_in_one_with_one_warning_naming_the_key(string key, long server, int read)
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        game.Remote.Server[key] = server;
+        var remote = game.Spawn<RemoteConfigManager>("remote");
+        game.Run(0.2f);
+        Func<int> getter = key switch
+        {
+            "NUKE_COUNT" => remote.GetNukeCount,
+            "NUKE_COIN_COUNT" => remote.GetNukeCost,
+            _ => remote.GetNukeMinLevel,
+        };
+
+        Assert.Equal(read, getter());
+        Assert.Equal(read, getter());
+
+        var warnings = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains(key, StringComparison.Ordinal)).ToList();
+        Assert.Equal(read == server ? 0 : 1, warnings.Count);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(-1, false)]
+    public void A_turret_level_without_an_upgrade_flag_offers_gold_only(int level, bool hasFlag)
+    {
+        using var game = new GameFixture(remoteValuesApplied: false);
+        game.Remote.Server["Turret_" + level + "_Upgrade_with_RW"] = true;
+        var remote = game.Spawn<RemoteConfigManager>("remote");
+        game.World.Step(0.02f);
+        Assert.False(remote.IsTurretUpgradeWithAd(level));
+
+        game.Run(0.2f);
+
+        Assert.Equal(hasFlag, remote.IsTurretUpgradeWithAd(level));
     }
 
     private sealed class Reader : Conquest.Engine.Component

@@ -34,7 +34,7 @@ internal sealed class AreaRig
 
     public int Gold => CoinManager.instance!.Gold;
 
-    public static AreaRig Build(GameFixture game, int gold, int openPiece)
+    public static AreaRig Build(GameFixture game, int gold, int openPiece, bool onlyAd = false)
     {
         game.Preferences.SetInt(CoinManager.GoldKey, gold);
         Layers.Configure(game.World.Physics);
@@ -49,6 +49,7 @@ internal sealed class AreaRig
             s._turretData = TurretRig.Kind(TurretRig.Row(), TurretRig.Row(), TurretRig.Row(), TurretRig.Row(piece: 0));
             s._turretData.openPiece = openPiece;
             s._turrets = [.. Conquest.Content.Turrets.Stages(assets)];
+            s.onlyAd = onlyAd;
         });
 
         var walker = game.World.CreateObject("walker");

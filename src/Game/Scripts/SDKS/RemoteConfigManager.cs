@@ -38,17 +38,27 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     private readonly string _platformName = string.Empty;
 
+    /// <summary>The keys already warned about for a value out of range.</summary>
+    private readonly HashSet<string> _outOfRange = new(StringComparer.Ordinal);
+
     public bool BannerControl() => Get<bool>("BANNER_ACTIVE");
 
     public string BannerRefreshRate() => Get<string>("BANNER_REFRESH_RATE");
 
-    public int GetNukeMinLevel() => Get<int>("NUKE_MIN_LEVEL");
+    public const int DefaultNukeMinLevel = 2;
+    public const int DefaultNukeCount = 3;
+    public const int DefaultNukeCost = 150;
 
-    public int GetNukeCount() => Get<int>("NUKE_COUNT");
+    /// <summary>Conquered cities before the nuke button shows; below 0, the built-in value.</summary>
+    public int GetNukeMinLevel() => AtLeast("NUKE_MIN_LEVEL", 0, DefaultNukeMinLevel);
+
+    /// <summary>Nukes one rewarded ad or one purchase gives; 0 or below, the built-in value.</summary>
+    public int GetNukeCount() => AtLeast("NUKE_COUNT", 1, DefaultNukeCount);
 
     public bool IsNukeWithCoin() => Get<bool>("NUKE_WITH_COIN");
 
-    public int GetNukeCost() => Get<int>("NUKE_COIN_COUNT");
+    /// <summary>The gold price of one purchase of nukes; below 0, the built-in value.</summary>
+    public int GetNukeCost() => AtLeast("NUKE_COIN_COUNT", 0, DefaultNukeCost);
 
     public string GetRateURL() => GetExact<string>("ANDROID_URL");
 
@@ -76,7 +86,9 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     public bool IsTurretOpenWithAd() => Get<bool>("Turret_Open_with_RW");
 
-    public bool IsTurretUpgradeWithAd(int level) => Get<bool>("Turret_" + level.ToString(CultureInfo.InvariantCulture) + "_Upgrade_with_RW");
+    /// <summary>Whether a turret of this level offers its upgrade for a rewarded ad; a level the table has no flag for answers no (gold only).</summary>
+    public bool IsTurretUpgradeWithAd(int level) =>
+        remoteConfigData is { } table && table.TryGetValue("Turret_" + level.ToString(CultureInfo.InvariantCulture) + "_Upgrade_with_RW" + _platformName, out var value) && value is true;
 
     public int GetReviveCount() => Get<int>("Retry_Count");
 
@@ -106,10 +118,10 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Twin("RW_RESET_FREQUENCY", 0);
         Twin("RW_RESET_TIME", 240);
         Twin("RW_COUNT_PER_FREQUENCY", 5);
-        Twin("NUKE_MIN_LEVEL", 2);
-        Twin("NUKE_COUNT", 3);
+        Twin("NUKE_MIN_LEVEL", DefaultNukeMinLevel);
+        Twin("NUKE_COUNT", DefaultNukeCount);
         Twin("NUKE_WITH_COIN", false);
-        Twin("NUKE_COIN_COUNT", 150);
+        Twin("NUKE_COIN_COUNT", DefaultNukeCost);
         table.Add("IOS_URL", string.Empty);
         table.Add("ANDROID_URL", storePageUrl);
         table.Add("RATE_US_ANDROID_1", 1);
@@ -233,6 +245,26 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
             return failed;
         }
+    }
+
+    /// <summary>
+    /// A whole-number value that play needs at <paramref name="min"/> or more; below it the built-in
+    /// <paramref name="fallback"/> serves, with one warning per key in this load.
+    /// </summary>
+    private int AtLeast(string key, int min, int fallback)
+    {
+        int value = Get<int>(key);
+        if (value >= min)
+        {
+            return value;
+        }
+
+        if (_outOfRange.Add(key))
+        {
+            World.Log.Warning($"The remote value '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, below {min.ToString(CultureInfo.InvariantCulture)}; the built-in {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
+        }
+
+        return fallback;
     }
 
     /// <summary>The value of a key with the platform suffix; a key the table lacks or a value of another kind fails.</summary>

@@ -26,6 +26,19 @@ public static class StoredValue
         return defaultValue;
     }
 
+    /// <summary>A stored number of seconds, or 0 when absent, not a finite number, or negative.</summary>
+    public static float Seconds(string key)
+    {
+        float value = GameServices.Preferences.GetFloat(key, 0f);
+        if (float.IsFinite(value) && value >= 0f)
+        {
+            return value;
+        }
+
+        Drop(key, value.ToString(CultureInfo.InvariantCulture), "a finite number of seconds, 0 or more", "0");
+        return 0f;
+    }
+
     /// <summary>One coordinate of a stored position, or <paramref name="defaultValue"/> when absent, not finite or too far.</summary>
     public static float Coordinate(string key, float defaultValue)
     {
