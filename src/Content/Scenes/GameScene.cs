@@ -59,6 +59,8 @@ public static class GameScene
         Panels.Win(scene);
         Panels.ExitDialog(scene, keys);
         UpgradePanel.Build(scene, assets);
+        Market.Build(scene);
+        Market.CoinOffer(scene);
     }
 
     /// <summary>Where the home base stands on the very first run: at the start of the shared path.</summary>

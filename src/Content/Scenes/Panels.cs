@@ -9,12 +9,12 @@ internal static class Panels
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
-    private static readonly Color Card = new(0.1f, 0.14f, 0.22f);
+    internal static readonly Color Card = new(0.1f, 0.14f, 0.22f);
 
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
-    private static readonly Color Go = new(0.2f, 0.7f, 0.35f);
-    private static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
+    internal static readonly Color Go = new(0.2f, 0.7f, 0.35f);
+    internal static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
 
     /// <summary>The home base's health on the screen, under the balances.</summary>
@@ -110,7 +110,7 @@ internal static class Panels
         }
     }
 
-    private static GameObject Root(Scene scene, string name, int order)
+    internal static GameObject Root(Scene scene, string name, int order)
     {
         var root = SceneKit.ScreenCanvas(scene, name);
         root.GetComponent<Canvas>()!.SortingOrder = order;
@@ -118,7 +118,7 @@ internal static class Panels
     }
 
     /// <summary>The panel's visible part: a full-screen backdrop that blocks what lies behind it.</summary>
-    private static GameObject View(GameObject root)
+    internal static GameObject View(GameObject root)
     {
         var view = root.AddChild("View");
         view.AddComponent<RectTransform>().Stretch();
@@ -127,14 +127,14 @@ internal static class Panels
     }
 
     /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
-    private static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
+    internal static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
         float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
         var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 64f, color);
         SceneKit.Localize(title, key);
     }
 
-    private static Button Localized(Button button, string key)
+    internal static Button Localized(Button button, string key)
     {
         var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         SceneKit.Localize(label, key);

@@ -2,9 +2,10 @@ namespace Conquest.Engine;
 
 /// <summary>
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
-/// consent). A host installs the real ones; until then, and in tests, in-memory stand-ins record what the game
-/// asked of them, the remote values service reports itself unavailable, the network counts as reachable, the
-/// ad service never finishes its start (so no ad is shown) and every consent update answers an error.
+/// consent, the local clock). A host installs the real ones; until then, and in tests, in-memory stand-ins record
+/// what the game asked of them, the remote values service reports itself unavailable, the network counts as
+/// reachable, the ad service never finishes its start (so no ad is shown) and every consent update answers an
+/// error. The clock is the machine's own unless a test installs one it moves by hand.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -14,6 +15,7 @@ public sealed class PlatformServices
     private IReachability _reachability = new AlwaysReachable();
     private IAdNetwork _ads = new InertAdNetwork();
     private IConsent _consent = new InertConsent();
+    private IClock _clock = new SystemClock();
 
     internal PlatformServices()
     {
@@ -56,5 +58,11 @@ public sealed class PlatformServices
     {
         get => _consent;
         set => _consent = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public IClock Clock
+    {
+        get => _clock;
+        set => _clock = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -39,6 +39,14 @@ public static class StoredKeys
     public const string DoNotSellKey = "com.tamverogdpr.doNotSell";
     public const string CustomRegionKey = "com.tamvero.isCustomGdprRegion";
 
+    /// <summary>The last claim times of the market's daily bonuses and of the coin offer, which the content sets as their keys.</summary>
+    public const string DailyFreeGoldTimeKey = "DailyFreeGoldTime";
+    public const string DailyFreeMoneyTimeKey = "DailyFreeMoneyTime";
+    public const string DailyGoldTimeKey = "DailyGoldTime";
+    public const string DailyMoneyTimeKey = "DailyMoneyTime";
+    public const string DailyNukeTimeKey = "DailyNukeTime";
+    public const string AdsCoinTimeKey = "AdsCoinTime";
+
     public static readonly IReadOnlyList<StoredKey> All =
     [
         new(LevelManager.LevelKey, PreferenceKind.Int, nameof(LevelManager)),
@@ -59,6 +67,12 @@ public static class StoredKeys
         new(NukeStock.UsedKey, PreferenceKind.Int, nameof(NukeStock)),
         new(DroneController.MaxTimeKey, PreferenceKind.Float, nameof(DroneController)),
         new(DroneController.LastTimeKey, PreferenceKind.Float, nameof(DroneController)),
+        new(DailyFreeGoldTimeKey, PreferenceKind.String, nameof(DailyFreeGold)),
+        new(DailyFreeMoneyTimeKey, PreferenceKind.String, nameof(DailyFreeMoney)),
+        new(DailyGoldTimeKey, PreferenceKind.String, nameof(DailyGold)),
+        new(DailyMoneyTimeKey, PreferenceKind.String, nameof(DailyMoney)),
+        new(DailyNukeTimeKey, PreferenceKind.String, nameof(DailyNuke)),
+        new(AdsCoinTimeKey, PreferenceKind.String, nameof(AdsCoinButton)),
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(AdjustManager.CompletedLevelCountKey, PreferenceKind.Int, nameof(AdjustManager)),
         new(AdjustManager.RewardedCountKey, PreferenceKind.Int, nameof(AdjustManager)),
