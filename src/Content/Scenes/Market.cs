@@ -12,7 +12,7 @@ namespace Conquest.Content;
 /// and its Close. The store control that opens it lives on an always-active object of its own. The coin offer's
 /// bubble sits under the gold balance, its control on an always-active parent.
 /// </summary>
-internal static class Market
+public static class Market
 {
     /// <summary>Over the upgrade panel (10), under the end panels and the exit dialog.</summary>
     public const int SortingOrder = 12;
@@ -47,6 +47,8 @@ internal static class Market
     {
         var (opener, badge) = Opener(scene);
         var root = Panels.Root(scene, "Market", SortingOrder);
+        // Inactive while its bonuses take their keys, so none is enabled half made.
+        root.SetActive(false);
         var view = Panels.View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(CardWidth, 1400f), Panels.Card);
         card.Sprite = "rounded";
@@ -70,7 +72,6 @@ internal static class Market
         var market = opener.GameObject.AddComponent<MarketButton>();
         market._exitButton = x;
         market._marketPanel = root;
-        root.SetActive(false);
 
         var store = scene.CreateObject("Store").AddComponent<StoreControl>();
         store._storeButton = opener;
