@@ -1,6 +1,5 @@
 using System.Globalization;
 using Conquest.Engine;
-using Conquest.Game.Tests.SDKS;
 using Conquest.Game.Tests.Save;
 using Conquest.Platform;
 
@@ -9,8 +8,7 @@ namespace Conquest.Game.Tests.EndToEnd;
 /// <summary>The real game scene's market, daily bonuses and coin offer, played by taps on the fixture's fake clock.</summary>
 public sealed class MarketEndToEndTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "conquest-market-" + Guid.NewGuid().ToString("N"));
-    private readonly List<IDisposable> _owned = [];
+    private readonly AdStandIns _standIns = new();
 
     [Fact]
     public void From_a_fresh_store_the_market_pauses_the_first_conquest_brings_the_badge_and_free_gold_comes_back_a_day_after_its_claim()
@@ -62,7 +60,7 @@ public sealed class MarketEndToEndTests : IDisposable
         store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
         store.SetInt(LevelManager.LevelKey, 1);
         store.SetString(LevelManager.CityKey, "Texas");
-        var (pilot, ads) = Start(store);
+        var (pilot, ads) = _standIns.Start(store);
         var game = pilot.Game;
         var market = ConquestLoopTests.Find<StoreControl>(pilot);
         var money = Bonus<DailyMoney>(market);
@@ -97,18 +95,7 @@ public sealed class MarketEndToEndTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
-    public void Dispose()
-    {
-        foreach (var owned in Enumerable.Reverse(_owned))
-        {
-            owned.Dispose();
-        }
-
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-    }
+    public void Dispose() => _standIns.Dispose();
 
     private static T Bonus<T>(StoreControl store)
         where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;
@@ -131,28 +118,7 @@ public sealed class MarketEndToEndTests : IDisposable
     private static void Watch(Pilot pilot)
     {
         pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
-        var collect = pilot.World.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == "Collect");
-        pilot.Tap(collect);
+        pilot.Tap(AdStandIns.OverlayButton(pilot, "Collect"));
         pilot.Game.Run(0.5f);
-    }
-
-    /// <summary>The game scene with the stand-in ads (consent accepted), once the first rewarded ad has loaded.</summary>
-    private (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store)
-    {
-        var game = new GameFixture(store);
-        _owned.Add(game);
-        var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
-        _owned.Add(local);
-        local.Choose(accepted: true);
-        var consent = new AnsweredConsent(local);
-        _owned.Add(consent);
-        var ads = new SimulatedAdNetwork(game.World);
-        game.World.Platform.Consent = consent;
-        game.World.Platform.Ads = ads;
-
-        var pilot = Pilot.Start(game);
-        consent.WaitForAnswer();
-        pilot.RunUntil(() => ads.IsRewardedAdReady(pilot.Assets.Platform.Ads.RewardedId), 3f, "the first rewarded ad loads");
-        return (pilot, ads);
     }
 }
