@@ -39,7 +39,7 @@ public static class Market
         Nukes,
     }
 
-    /// <summary>One bonus row: its text, kind, keys and built-in amount.</summary>
+    /// <summary>One bonus row: its object name, its label key, what it pays, its stored key and amount key, and whether an ad pays for it.</summary>
     private sealed record Bonus<T>(string Name, string Label, Reward Reward, string HasKey, string Id, bool ForAd)
         where T : DailyBonusControl, new();
 
@@ -123,31 +123,31 @@ public static class Market
     /// A bonus's row: the reward's picture and amount, its name, and the claim button whose label is the countdown
     /// (or "FREE"); an ad row's button carries the AD tag.
     /// </summary>
-    private static T Row<T>(GameObject card, int index, Bonus<T> spec)
+    private static T Row<T>(GameObject card, int index, Bonus<T> plan)
         where T : DailyBonusControl, new()
     {
         float y = 400f - (index * (RowHeight + RowGap));
-        var row = SceneKit.Panel(card, spec.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, RowHeight), RowColor);
+        var row = SceneKit.Panel(card, plan.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, RowHeight), RowColor);
         row.Sprite = "rounded";
         var bonus = row.GameObject.AddComponent<T>();
-        bonus.hasKey = spec.HasKey;
-        bonus.id = spec.Id;
-        bonus._amount = RemoteConfigManager.DailyAmountDefaults[spec.Id];
+        bonus.hasKey = plan.HasKey;
+        bonus.id = plan.Id;
+        bonus._amount = RemoteConfigManager.DailyAmountDefaults[plan.Id];
 
-        RewardPicture(row.GameObject, spec.Reward);
+        RewardPicture(row.GameObject, plan.Reward);
         bonus._amountText = Caption(row.GameObject, "Amount", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 90f), bonus._amount.ToString(CultureInfo.InvariantCulture), 60f, Color.White);
         bonus._amountText.Bold = true;
         var name = Caption(row.GameObject, "Name", Middle, new Vector2(-60f, 0f), new Vector2(260f, 140f), string.Empty, 36f, CaptionColor);
-        SceneKit.Localize(name, spec.Label);
+        SceneKit.Localize(name, plan.Label);
 
-        var claim = SceneKit.Button(row.GameObject, "Claim", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 120f), LockedText, spec.ForAd ? Ad : Panels.Go);
+        var claim = SceneKit.Button(row.GameObject, "Claim", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 120f), LockedText, plan.ForAd ? Ad : Panels.Go);
         claim.GetComponent<Image>()!.Sprite = "rounded";
         claim.Interactable = false;
         bonus._addButton = claim;
         bonus.countdownText = claim.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         bonus.countdownText.FontSize = 46f;
         bonus.countdownText.Bold = true;
-        if (spec.ForAd)
+        if (plan.ForAd)
         {
             AdTag(claim.GameObject, new Vector2(0f, 58f));
         }
