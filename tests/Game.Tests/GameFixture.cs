@@ -6,8 +6,8 @@ namespace Conquest.Game.Tests;
 
 /// <summary>
 /// A fresh world attached to the game, with the game's statics (the event bus, the ad hub) emptied, an
-/// in-memory store, recorded analytics, the content's attribution tokens, a network a test can switch off and
-/// a remote values service answering in the next frame. Unless asked not to, a remote values manager whose
+/// in-memory store, recorded analytics, the content's attribution tokens, a network a test can switch off, a local clock it
+/// moves, and a remote values service answering in the next frame. Unless asked not to, a remote values manager whose
 /// values count as applied is kept across loads, so analytics flow from the first call in every scene (a
 /// scene's own manager is then the duplicate). Dispose it at the end of the test: that tears the scene down.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class GameFixture : IDisposable
         Remote = new FakeRemoteConfig(World);
         World.Platform.RemoteConfig = Remote;
         World.Platform.Reachability = Network;
+        World.Platform.Clock = Clock;
         if (remoteValuesApplied)
         {
             Spawn<RemoteConfigManager>("RemoteConfigManager", manager => manager._isDontDestroy = true).isInitFirebase = true;
@@ -39,6 +40,9 @@ public sealed class GameFixture : IDisposable
     public FakeRemoteConfig Remote { get; }
 
     public FakeReachability Network { get; } = new();
+
+    /// <summary>The local clock the claim timers read: frozen at a morning until the test moves it.</summary>
+    public FakeClock Clock { get; } = new(new DateTime(2025, 3, 14, 10, 0, 0, DateTimeKind.Local));
 
     public World World { get; }
 

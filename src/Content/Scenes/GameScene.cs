@@ -65,6 +65,8 @@ public static class GameScene
         Dialogs.RateUs(scene);
         Tutorial.Build(scene, opener.Button, opener.Face, View(win), View(fail));
         Tutorial.ContactTip(scene, soldier);
+        Market.Build(scene);
+        Market.CoinOffer(scene);
         if (developerPanel)
         {
             DevPanel.Build(scene);

@@ -2,10 +2,12 @@ namespace Conquest.Engine;
 
 /// <summary>
 /// The services that come from outside the game (analytics, attribution, remote values, reachability, ads,
-/// consent, web requests, links, the store review, the social service). A host installs the real ones; until
-/// then, and in tests, in-memory stand-ins record what the game asked of them, the remote values service
-/// reports itself unavailable, the network counts as reachable, the ad service never finishes its start (so no ad is shown), every consent update and review request answers an
-/// error, the social service never starts, every web request fails and links are recorded, not opened.
+/// consent, web requests, links, the store review, the social service, the local clock). A host installs the
+/// real ones; until then, and in tests, in-memory stand-ins record what the game asked of them, the remote
+/// values service reports itself unavailable, the network counts as reachable, the ad service never finishes
+/// its start (so no ad is shown), every consent update and review request answers an error, the social service
+/// never starts, every web request fails and links are recorded, not opened. The clock is the machine's own
+/// unless a test installs one it moves by hand.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -19,6 +21,7 @@ public sealed class PlatformServices
     private IReviewService _review = new InertReview();
     private ISocialSdk _social = new InertSocialSdk();
     private ILinkOpener _links = new RecordedLinks();
+    private IClock _clock = new SystemClock();
 
     internal PlatformServices()
     {
@@ -89,4 +92,10 @@ public sealed class PlatformServices
 
     /// <summary>The IP geolocation service asked for the player's region; none unless the host was given one, and without it no lookup is made.</summary>
     public Uri? RegionLookupAddress { get; set; }
+
+    public IClock Clock
+    {
+        get => _clock;
+        set => _clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }

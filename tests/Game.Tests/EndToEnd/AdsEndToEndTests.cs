@@ -1,6 +1,5 @@
 using Conquest.Content;
 using Conquest.Engine;
-using Conquest.Game.Tests.SDKS;
 using Conquest.Platform;
 
 namespace Conquest.Game.Tests.EndToEnd;
@@ -8,8 +7,7 @@ namespace Conquest.Game.Tests.EndToEnd;
 /// <summary>The real game scene with the stand-in ad network and consent, played through the fail panel's revive.</summary>
 public sealed class AdsEndToEndTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "conquest-ads-" + Guid.NewGuid().ToString("N"));
-    private readonly List<IDisposable> _owned = [];
+    private readonly AdStandIns _standIns = new();
 
     [Fact]
     public void An_accepted_player_revives_once_for_a_collected_reward_and_the_next_fall_offers_none()
@@ -88,25 +86,13 @@ public sealed class AdsEndToEndTests : IDisposable
         Assert.True(pilot.World.Time.RealTimeSinceStart < 60f);
     }
 
-    public void Dispose()
-    {
-        foreach (var owned in Enumerable.Reverse(_owned))
-        {
-            owned.Dispose();
-        }
-
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
-        }
-    }
+    public void Dispose() => _standIns.Dispose();
 
     private static T Find<T>(Pilot pilot)
         where T : Component =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;
 
-    private static Button OverlayButton(Pilot pilot, string name) =>
-        pilot.World.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == name);
+    private static Button OverlayButton(Pilot pilot, string name) => AdStandIns.OverlayButton(pilot, name);
 
     private static void Fall(Pilot pilot, FailPanel fail)
     {
@@ -114,23 +100,5 @@ public sealed class AdsEndToEndTests : IDisposable
         pilot.RunUntil(() => fail.Transform.GetChild(0).GameObject.ActiveSelf, 3f, "the fail panel opens");
     }
 
-    /// <summary>The game scene with the stand-ins (consent already accepted), once the ad network is up and has its first ads.</summary>
-    private (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store)
-    {
-        var game = new GameFixture(store);
-        _owned.Add(game);
-        var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
-        _owned.Add(local);
-        local.Choose(accepted: true);
-        var consent = new AnsweredConsent(local);
-        _owned.Add(consent);
-        var ads = new SimulatedAdNetwork(game.World);
-        game.World.Platform.Consent = consent;
-        game.World.Platform.Ads = ads;
-
-        var pilot = Pilot.Start(game);
-        consent.WaitForAnswer();
-        pilot.RunUntil(() => ads.IsRewardedAdReady(pilot.Assets.Platform.Ads.RewardedId), 3f, "the first rewarded ad loads");
-        return (pilot, ads);
-    }
+    private (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store) => _standIns.Start(store);
 }

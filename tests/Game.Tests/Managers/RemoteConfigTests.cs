@@ -167,7 +167,13 @@ public class RemoteConfigTests
     [InlineData("NUKE_COIN_COUNT", 0L, 0)]
     [InlineData("NUKE_MIN_LEVEL", -1L, 2)]
     [InlineData("NUKE_MIN_LEVEL", 0L, 0)]
-    public void A_nuke_value_out_of_range_reads_the_built_in_one_with_one_warning_naming_the_key(string key, long server, int read)
+    [InlineData("Daily_Free_Gold", -5L, 60)]
+    [InlineData("Daily_Money_Bonus", -1L, 12)]
+    [InlineData("Daily_Nuke_Bonus", 0L, 0)]
+    [InlineData("Daily_Gold_Bonus", 90L, 90)]
+    [InlineData("Ad_Coin_Frequency", -3L, 12)]
+    [InlineData("Ad_Coin_Frequency", 0L, 0)]
+    public void A_count_out_of_range_reads_the_built_in_one_with_one_warning_naming_the_key(string key, long server, int read)
     {
         using var game = new GameFixture(remoteValuesApplied: false);
         game.Remote.Server[key] = server;
@@ -177,7 +183,9 @@ public class RemoteConfigTests
         {
             "NUKE_COUNT" => remote.GetNukeCount,
             "NUKE_COIN_COUNT" => remote.GetNukeCost,
-            _ => remote.GetNukeMinLevel,
+            "NUKE_MIN_LEVEL" => remote.GetNukeMinLevel,
+            "Ad_Coin_Frequency" => remote.GetAdsCoinFrequency,
+            _ => () => remote.GetDailyAmount(key),
         };
 
         Assert.Equal(read, getter());

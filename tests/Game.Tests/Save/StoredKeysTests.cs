@@ -18,19 +18,23 @@ public class StoredKeysTests
         pilot.Tap(fail._failButton!);
         game.Run(4f);
 
+        Assert.Empty(Unlisted(game.Preferences));
+        Assert.Contains(game.Preferences.Entries, e => e.Key.StartsWith(CityControl.StageKeyPrefix, StringComparison.Ordinal));
+        Assert.Contains(game.Preferences.Entries, e => e.Key.StartsWith(Flag.StageKeyPrefix, StringComparison.Ordinal));
+    }
+
+    /// <summary>The stored keys, with their types, that the list lacks.</summary>
+    internal static List<string> Unlisted(MemoryPreferences store)
+    {
         var assets = GameAssets.Load(GameAssets.DefaultDirectory);
         DataAsset[] all = [assets.Player, assets.Base, assets.Input, assets.Fonts, .. assets.Guns, .. assets.Turrets, .. assets.Enemies];
         var assetTypes = all.ToDictionary(a => a.Name, a => a.GetType().Name);
         string? AssetTypeOf(string name) => assetTypes.GetValueOrDefault(name);
 
-        var unlisted = game.Preferences.Entries
+        return store.Entries
             .Where(e => !StoredKeys.All.Any(k => k.Matches(e.Key, AssetTypeOf) && k.Type == e.Value.Kind))
             .Select(e => $"{e.Key} ({e.Value.Kind})")
             .ToList();
-
-        Assert.Empty(unlisted);
-        Assert.Contains(game.Preferences.Entries, e => e.Key.StartsWith(CityControl.StageKeyPrefix, StringComparison.Ordinal));
-        Assert.Contains(game.Preferences.Entries, e => e.Key.StartsWith(Flag.StageKeyPrefix, StringComparison.Ordinal));
     }
 
     [Fact]

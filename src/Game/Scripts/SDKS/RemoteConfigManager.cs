@@ -80,9 +80,26 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     public bool GetInsterstitialState() => Get<bool>("INTERSTITIAL_CLICK_BUTTON");
 
-    public int GetDailyAmount(string id) => GetExact<int>(id);
+    public const int DefaultAdsCoinFrequency = 12;
 
-    public int GetAdsCoinFrequency() => Get<int>("Ad_Coin_Frequency");
+    /// <summary>The daily bonuses' amounts, by their keys, with the built-in values; these keys have no twin.</summary>
+    public static readonly IReadOnlyDictionary<string, int> DailyAmountDefaults = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["Daily_Gold_Bonus"] = 60,
+        ["Daily_Money_Bonus"] = 12,
+        ["Daily_Free_Gold"] = 60,
+        ["Daily_Free_Money"] = 12,
+        ["Daily_Nuke_Bonus"] = 12,
+    };
+
+    /// <summary>The amount of the daily bonus keyed <paramref name="id"/> (one of <see cref="DailyAmountDefaults"/>); below 0, the built-in value.</summary>
+    public int GetDailyAmount(string id) =>
+        DailyAmountDefaults.TryGetValue(id, out int fallback)
+            ? AtLeastExact(id, 0, fallback)
+            : throw new KeyNotFoundException($"No daily bonus amount is named '{id}'.");
+
+    /// <summary>Hours between two paid claims of the coin offer; below 0, the built-in value.</summary>
+    public int GetAdsCoinFrequency() => AtLeast("Ad_Coin_Frequency", 0, DefaultAdsCoinFrequency);
 
     public bool IsTurretOpenWithAd() => Get<bool>("Turret_Open_with_RW");
 
@@ -133,12 +150,12 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Twin("TARGET_FRAME_RATE", 30, twin: 60);
         Twin("NETWORK_CONTROL", true);
         Twin("INTERSTITIAL_CLICK_BUTTON", false);
-        table.Add("Daily_Gold_Bonus", 60);
-        table.Add("Daily_Money_Bonus", 12);
-        table.Add("Daily_Free_Gold", 60);
-        table.Add("Daily_Free_Money", 12);
-        table.Add("Daily_Nuke_Bonus", 12);
-        Twin("Ad_Coin_Frequency", 12);
+        foreach (var (key, amount) in DailyAmountDefaults)
+        {
+            table.Add(key, amount);
+        }
+
+        Twin("Ad_Coin_Frequency", DefaultAdsCoinFrequency);
         Twin("Turret_Open_with_RW", false);
         Twin("Turret_0_Upgrade_with_RW", false);
         Twin("Turret_1_Upgrade_with_RW", false);
@@ -251,9 +268,11 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// A whole-number value that play needs at <paramref name="min"/> or more; below it the built-in
     /// <paramref name="fallback"/> serves, with one warning per key in this load.
     /// </summary>
-    private int AtLeast(string key, int min, int fallback)
+    private int AtLeast(string key, int min, int fallback) => AtLeastExact(key + _platformName, min, fallback);
+
+    private int AtLeastExact(string key, int min, int fallback)
     {
-        int value = Get<int>(key);
+        int value = GetExact<int>(key);
         if (value >= min)
         {
             return value;

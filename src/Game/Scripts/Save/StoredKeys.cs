@@ -42,6 +42,14 @@ public static class StoredKeys
     /// <summary>The steps the tutorial has passed: the id the content gives the tutorial's step switcher.</summary>
     public const string TutorialStepsKey = "TutorialStep";
 
+    /// <summary>The last claim times of the market's daily bonuses and of the coin offer, which the content sets as their keys.</summary>
+    public const string DailyFreeGoldTimeKey = "DailyFreeGoldTime";
+    public const string DailyFreeMoneyTimeKey = "DailyFreeMoneyTime";
+    public const string DailyGoldTimeKey = "DailyGoldTime";
+    public const string DailyMoneyTimeKey = "DailyMoneyTime";
+    public const string DailyNukeTimeKey = "DailyNukeTime";
+    public const string AdsCoinTimeKey = "AdsCoinTime";
+
     public static readonly IReadOnlyList<StoredKey> All =
     [
         new(LevelManager.LevelKey, PreferenceKind.Int, nameof(LevelManager)),
@@ -62,6 +70,12 @@ public static class StoredKeys
         new(NukeStock.UsedKey, PreferenceKind.Int, nameof(NukeStock)),
         new(DroneController.MaxTimeKey, PreferenceKind.Float, nameof(DroneController)),
         new(DroneController.LastTimeKey, PreferenceKind.Float, nameof(DroneController)),
+        new(DailyFreeGoldTimeKey, PreferenceKind.String, nameof(DailyFreeGold)),
+        new(DailyFreeMoneyTimeKey, PreferenceKind.String, nameof(DailyFreeMoney)),
+        new(DailyGoldTimeKey, PreferenceKind.String, nameof(DailyGold)),
+        new(DailyMoneyTimeKey, PreferenceKind.String, nameof(DailyMoney)),
+        new(DailyNukeTimeKey, PreferenceKind.String, nameof(DailyNuke)),
+        new(AdsCoinTimeKey, PreferenceKind.String, nameof(AdsCoinButton)),
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(AdjustManager.CompletedLevelCountKey, PreferenceKind.Int, nameof(AdjustManager)),
         new(AdjustManager.RewardedCountKey, PreferenceKind.Int, nameof(AdjustManager)),

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Conquest.Engine;
+using Conquest.Game.Tests.Save;
+using Conquest.Platform;
+
+namespace Conquest.Game.Tests.EndToEnd;
+
+/// <summary>The real game scene's market, daily bonuses and coin offer, played by taps on the fixture's fake clock.</summary>
+public sealed class MarketEndToEndTests : IDisposable
+{
+    private readonly AdStandIns _standIns = new();
+
+    [Fact]
+    public void From_a_fresh_store_the_market_pauses_the_first_conquest_brings_the_badge_and_free_gold_comes_back_a_day_after_its_claim()
+    {
+        using var game = new GameFixture();
+        var pilot = Pilot.Start(game);
+        var store = ConquestLoopTests.Find<StoreControl>(pilot);
+        var market = store._marketPanel!;
+        var freeGold = Bonus<DailyFreeGold>(store);
+
+        pilot.Tap(store._storeButton!);
+        Assert.True(market.ActiveSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.All(market.GetComponentsInChildren<DailyBonusControl>(), b => Assert.False(b._addButton!.Interactable, b.Name));
+        pilot.Tap(Named(market, "X"));
+        Assert.False(market.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        ConquestLoopTests.Conquer(pilot, 1);
+        pilot.RunUntil(() => store._dailyIcon!.ActiveSelf, StoreControl.BadgeSeconds + 0.1f, "the badge shows");
+
+        pilot.Tap(CoinManager.instance!._goldButton!);
+        Assert.True(market.ActiveSelf);
+        Assert.Contains("Open_Store_With_GoldButton_002", game.EventNames);
+        int gold = CoinManager.instance.Gold;
+        pilot.Tap(freeGold._addButton!);
+        Assert.Equal(gold + 60, CoinManager.instance.Gold);
+        game.Clock.Advance(TimeSpan.FromSeconds(5));
+        game.Run(1.1f);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.Equal("23:59:55", freeGold.countdownText!.Value);
+
+        Back(pilot);
+        Assert.False(market.ActiveSelf);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        game.Clock.Advance(TimeSpan.FromDays(1));
+        pilot.Tap(store._storeButton!);
+        Assert.Equal("FREE", freeGold.countdownText!.Value);
+        Assert.True(freeGold._addButton!.Interactable);
+        Assert.Empty(StoredKeysTests.Unlisted(game.Preferences));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void With_ads_the_money_row_pays_for_an_ad_the_offer_pays_its_amount_and_then_waits_twelve_clock_hours()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        store.SetInt(LevelManager.LevelKey, 1);
+        store.SetString(LevelManager.CityKey, "Texas");
+        var (pilot, ads) = _standIns.Start(store);
+        var game = pilot.Game;
+        var market = ConquestLoopTests.Find<StoreControl>(pilot);
+        var money = Bonus<DailyMoney>(market);
+
+        pilot.Tap(market._storeButton!);
+        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
+        int before = CoinManager.instance!.Money;
+        pilot.Tap(money._addButton!);
+        Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
+        Watch(pilot);
+        Assert.Equal(before + 12, CoinManager.instance!.Money);
+        Assert.True(game.Preferences.HasKey(StoredKeys.DailyMoneyTimeKey));
+        Back(pilot);
+
+        pilot.Reload();
+        var offer = Offer(pilot);
+        pilot.RunUntil(() => offer._panel!.ActiveSelf, 2f, "the offer opens");
+        int offered = int.Parse(offer._coinCount!.Value, CultureInfo.InvariantCulture);
+        int gold = CoinManager.instance!.Gold;
+        pilot.Tap(offer._button!);
+        Watch(pilot);
+        Assert.Equal(gold + offered, CoinManager.instance!.Gold);
+
+        pilot.Reload();
+        offer = Offer(pilot);
+        game.Run(AdsCoinButton.CheckSeconds - 10f);
+        Assert.False(offer._panel!.ActiveSelf, "none within twelve hours");
+        game.Clock.Advance(TimeSpan.FromHours(12.01));
+        game.Run(12f);
+        Assert.True(offer._panel!.ActiveSelf, "the next check past twelve hours opens it");
+        Assert.Empty(StoredKeysTests.Unlisted(game.Preferences));
+        Assert.Empty(game.Errors);
+    }
+
+    public void Dispose() => _standIns.Dispose();
+
+    private static T Bonus<T>(StoreControl store)
+        where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;
+
+    private static AdsCoinButton Offer(Pilot pilot) =>
+        pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<AdsCoinButton>()).Single(c => c is not null)!;
+
+    private static Button Named(GameObject under, string name) =>
+        under.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == name);
+
+    private static void Back(Pilot pilot)
+    {
+        pilot.World.Input.Report(new InputState(false, default, true));
+        pilot.World.Step(0.02f);
+        pilot.World.Input.Report(new InputState(false, default, false));
+        pilot.World.Step(0.02f);
+    }
+
+    /// <summary>Watches the stand-in rewarded ad to its end and collects the reward.</summary>
+    private static void Watch(Pilot pilot)
+    {
+        pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
+        pilot.Tap(AdStandIns.OverlayButton(pilot, "Collect"));
+        pilot.Game.Run(0.5f);
+    }
+}
