@@ -134,6 +134,13 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
             case "disc":
                 DrawDisc(rect, fill < 1f && image.FillMethod == FillMethod.Radial360 ? fill : 1f, image.FillFromEnd, color);
                 return;
+            case "coin":
+                // A coin: a disc in its colour inside a darker rim of the same colour.
+                float coin = MathF.Min(rect.Width, rect.Height) / 2f;
+                var rim = new EngineColor(tint.R * 0.72f, tint.G * 0.72f, tint.B * 0.72f, tint.A);
+                Raylib.DrawCircleV(ToWindow(rect.Center), coin, ToRaylib(rim, alpha));
+                Raylib.DrawCircleV(ToWindow(rect.Center), coin * 0.78f, color);
+                return;
             case "ring":
                 float outer = MathF.Min(rect.Width, rect.Height) / 2f;
                 Raylib.DrawRing(ToWindow(rect.Center), outer * 0.86f, outer, 0f, 360f, 48, color);

@@ -117,7 +117,8 @@ public static class GameScene
         upgrade.Transform.Position = CityCenter(0) + new Vector3(0f, 12f, -12f);
         upgrade.Transform.LookAt(CityCenter(0));
         var upgradeView = upgrade.AddComponent<Camera>();
-        upgradeView.ViewportRect = new ViewRect(0.1f, 0.45f, 0.8f, 0.3f);
+        // Its bottom (half the screen) meets the upgrade panel's cards, which keep clear of the ad banner's strip.
+        upgradeView.ViewportRect = new ViewRect(0.1f, 0.5f, 0.8f, 0.25f);
         upgradeView.Depth = 2;
         upgradeView.CullingMask = Layers.AllButMiniMap;
         upgradeView.Enabled = false;

@@ -34,7 +34,7 @@ internal static class Hud
         coins._goldButton = gold.Button;
         coins.goldImage = gold.Icon;
 
-        var money = Balance(canvas, "Money", TopRight, new Vector2(-200f, -72f), Palette.Money);
+        var money = Balance(canvas, "Money", TopRight, new Vector2(-200f, -72f), Palette.Money, "rounded");
         coins._moneyText = money.Text;
         coins._moneyButton = money.Button;
 
@@ -119,13 +119,14 @@ internal static class Hud
         return graph;
     }
 
-    private static (Text Text, Button Button, Image Icon) Balance(GameObject canvas, string name, Vector2 anchor, Vector2 offset, Color color)
+    /// <summary>A balance pill: its currency's picture (a coin for gold, a note for money), the amount, and a button over both.</summary>
+    private static (Text Text, Button Button, Image Icon) Balance(GameObject canvas, string name, Vector2 anchor, Vector2 offset, Color color, string picture = "coin")
     {
         var pill = SceneKit.Panel(canvas, name, anchor, offset, new Vector2(330f, 100f), Palette.PanelDark);
         pill.Sprite = "rounded";
         var button = pill.GameObject.AddComponent<Button>();
         var icon = SceneKit.Panel(pill.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(70f, 70f), color);
-        icon.Sprite = "coin";
+        icon.Sprite = picture;
         icon.RaycastTarget = false;
         var text = SceneKit.Label(pill.GameObject, "Amount", new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(220f, 90f), "0", 52f, Color.White);
         text.RaycastTarget = false;

@@ -92,7 +92,7 @@ public static class Market
 
         var bubble = SceneKit.Button(holder, "Bubble", Middle, Vector2.Zero, new Vector2(210f, 120f), string.Empty, Palette.Gold);
         bubble.GetComponent<Image>()!.Sprite = "rounded";
-        var icon = Picture(bubble.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(64f, 64f), Palette.Ink, "coin");
+        var icon = Picture(bubble.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(64f, 64f), Palette.Gold, "coin");
         icon.RaycastTarget = false;
         offer._coinCount = Caption(bubble.GameObject, "Amount", new Vector2(0.5f, 0.5f), new Vector2(30f, 6f), new Vector2(120f, 70f), "0", 54f, Palette.Ink);
         offer._coinCount.Bold = true;
@@ -166,7 +166,7 @@ public static class Market
                 Picture(row, "Gold", anchor, at, size, Palette.Gold, "coin");
                 break;
             case Reward.Money:
-                Picture(row, "Money", anchor, at, size, Palette.Money, "coin");
+                Picture(row, "Money", anchor, at, size, Palette.Money, "rounded");
                 break;
             default:
                 var bomb = Picture(row, "Nuke", anchor, at, size, Palette.Gold, "disc");

@@ -26,11 +26,14 @@ internal static class UpgradePanel
     private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
     private static readonly Color BarBack = new(0.3f, 0.35f, 0.45f);
 
-    /// <summary>Where the cards start from the top of the screen: just below the upgrade minimap's view.</summary>
-    private const float CharacterTop = 1070f;
+    /// <summary>
+    /// Where the cards start from the top of the screen: just below the upgrade minimap's view. The weapons end
+    /// above the bottom 90 units, where the ad banner's strip lies over every canvas.
+    /// </summary>
+    private const float CharacterTop = 975f;
 
     private const float CharacterHeight = 370f;
-    private const float WeaponsTop = 1455f;
+    private const float WeaponsTop = 1360f;
     private const float SlotWidth = 250f;
     private const float SlotHeight = 450f;
 
@@ -203,8 +206,9 @@ internal static class UpgradePanel
 
         var buy = SceneKit.Button(locked, "Unlock", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(210f, 100f), string.Empty, Palette.Money);
         buy.GetComponent<Image>()!.Sprite = "rounded";
-        var icon = SceneKit.Panel(buy.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(50f, 50f), Palette.Gold);
-        icon.Sprite = "coin";
+        // The unlock is paid in money: a pale note, so it shows on the money-green button.
+        var icon = SceneKit.Panel(buy.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(45f, 0f), new Vector2(50f, 50f), new Color(0.8f, 0.97f, 0.8f));
+        icon.Sprite = "rounded";
         icon.RaycastTarget = false;
         var price = ButtonLabel(buy);
         price.Bold = true;
