@@ -180,9 +180,16 @@ public sealed class LocalizationSystem
                     }
 
                     where += $", locale {LogText.Quote(code)}";
+                    // JSON lets a key stand twice and keeps the last: a text lost without a word.
+                    var seen = new HashSet<string>(StringComparer.Ordinal);
                     foreach (var entry in Members(locale.Value, where))
                     {
                         string key = NameOf(entry, $"an entry of {where}");
+                        if (!seen.Add(key))
+                        {
+                            throw new FormatException($"{where}: the entry {LogText.Quote(key)} is given twice.");
+                        }
+
                         if (entry.Value.ValueKind != JsonValueKind.String)
                         {
                             throw new FormatException($"{where}: the entry {LogText.Quote(key)} is not a text.");

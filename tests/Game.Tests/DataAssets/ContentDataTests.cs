@@ -44,6 +44,7 @@ public sealed class ContentDataTests : IDisposable
         { "fonts.json", text => text.Replace("\"fonts\": [ \"DejaVuSans\"", "\"fonts\": [ \"\\ud800\""), "fonts.json: field 'fonts[0]': the text \"\\ud800\" is not valid Unicode" },
         { "strings.json", text => text.Replace("\"UPGRADE\": \"YÜKSELT\"", "\"UPGRADE\": \"\\ud800\""), "strings.json: table 'New Table', locale 'tr': the entry 'UPGRADE': the text is not valid Unicode" },
         { "strings.json", text => text.Replace("\"ar\": {", "\" \": {"), "strings.json: table 'New Table': the locale code ' ' is blank" },
+        { "strings.json", text => text.Replace("\"UPGRADE\": \"YÜKSELT\"", "\"UPGRADE\": \"YÜKSELT\", \"UPGRADE\": \"X\""), "strings.json: table 'New Table', locale 'tr': the entry 'UPGRADE' is given twice" },
         { "player.json", text => text.Replace("\"PlayerData\"", "\"\""), "player.json: field 'name': an asset needs a name, found a blank one" },
         { "guns.json", text => text.Replace("\"UziData\"", "\"Gold\""), "guns.json: asset 'Gold': field 'name': the name is a key the game stores its progress under" },
         { "turrets.json", text => text.Replace("\"GunTurretData\"", "\"City_Texas\""), "turrets.json: asset 'City_Texas': field 'name': the name is a key the game stores its progress under" },
