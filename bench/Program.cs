@@ -16,8 +16,7 @@ if (!Debugger.IsAttached && typeof(Program).Assembly.GetCustomAttributes(false).
 }
 
 LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000);
-PhysicsLoadRuns.PhysicsStep(movers: 2_000, warmupFrames: 200, framesPerRound: 300);
+PhysicsLoadRuns.PhysicsStep(colliders: 5_000, warmupFrames: 200, framesPerRound: 300);
 VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000);
-CityFightLoadRuns.Fight(enemies: 300, shooters: 20, warmupFrames: 300, framesPerRound: 300);
-CityFightLoadRuns.Turrets(enemies: 300, turrets: 16, warmupFrames: 300, framesPerRound: 300);
+CityFightLoadRuns.Fight(enemyCounts: [300, 600, 1_200], warmupFrames: 300, framesPerRound: 300);
 return 0;
