@@ -198,8 +198,9 @@ public static class CityFightLoadRuns
     /// <summary>
     /// The whole fight at each enemy count in turn (the game keeps statics, so one world at a time):
     /// steady-state frames of one physics step each (0.02 s), after a warm-up that lets every pool grow to the
-    /// fight. Each time is the median of the rounds (the best next to it); the bytes are over every measured
-    /// frame; the ratio is the largest count's median over the smallest's, from this one run.
+    /// fight (the enemies meet every shooter and every kind of hit only after a minute or so of play). Each time
+    /// is the median of the rounds (the best next to it); the bytes are over every measured frame; the ratio is
+    /// the largest count's median over the smallest's, from this one run.
     /// </summary>
     public static void Fight(int[] enemyCounts, int warmupFrames, int framesPerRound, int rounds = 7)
     {
