@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Conquest.Content;
 using Conquest.Engine;
@@ -220,19 +219,10 @@ public static class CityFightLoadRuns
             int collections = 0;
             for (int round = 0; round < rounds; round++)
             {
-                GC.Collect();
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                int gcBefore = GC.CollectionCount(0);
-                long started = Stopwatch.GetTimestamp();
-                for (int i = 0; i < framesPerRound; i++)
-                {
-                    world.Step(0.02f);
-                }
-
-                var elapsed = Stopwatch.GetElapsedTime(started);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                collections += GC.CollectionCount(0) - gcBefore;
-                times[round] = elapsed.TotalMilliseconds / framesPerRound;
+                var measured = Round.Of(world, framesPerRound);
+                bytes += measured.Bytes;
+                collections += measured.Collections;
+                times[round] = measured.MsPerFrame;
             }
 
             var sorted = times.Order().ToArray();

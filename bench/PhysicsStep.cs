@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Conquest.Engine;
@@ -175,30 +174,21 @@ public static class PhysicsLoadRuns
             {
                 var world = worlds[w];
                 long reportsBefore = PhysicsScenes.ZoneReports(world);
-                GC.Collect();
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                int gcBefore = GC.CollectionCount(0);
-                long started = Stopwatch.GetTimestamp();
-                for (int i = 0; i < framesPerRound; i++)
-                {
-                    world.Step(0.02f);
-                }
-
-                var elapsed = Stopwatch.GetElapsedTime(started);
-                bytes[w] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                collections[w] += GC.CollectionCount(0) - gcBefore;
+                var measured = Round.Of(world, framesPerRound);
+                bytes[w] += measured.Bytes;
+                collections[w] += measured.Collections;
                 reports[w] += PhysicsScenes.ZoneReports(world) - reportsBefore;
-                times[w][round] = elapsed.TotalMilliseconds / framesPerRound;
+                times[w][round] = measured.MsPerFrame;
             }
         }
 
-        int measured = rounds * framesPerRound;
+        int frames = rounds * framesPerRound;
         for (int w = 0; w < 2; w++)
         {
             var sorted = times[w].Order().ToArray();
             Console.WriteLine($"physics step: {sizes[w]} colliders ({Movers(sizes[w])} spheres on kinematic bodies moved each step, {Zones(sizes[w])} trigger boxes), {Area(sizes[w]):F0} x {Area(sizes[w]):F0} units");
-            Console.WriteLine($"  {sorted[rounds / 2]:F4} ms per step, best {sorted[0]:F4}; {worlds[w].Physics.ContactCount} pairs in contact, {(double)reports[w] / measured:F0} zone reports per step");
-            Console.WriteLine($"  {(double)bytes[w] / measured:F1} bytes allocated per step (goal 0), {collections[w]} gen-0 collections");
+            Console.WriteLine($"  {sorted[rounds / 2]:F4} ms per step, best {sorted[0]:F4}; {worlds[w].Physics.ContactCount} pairs in contact, {(double)reports[w] / frames:F0} zone reports per step");
+            Console.WriteLine($"  {(double)bytes[w] / frames:F1} bytes allocated per step (goal 0), {collections[w]} gen-0 collections");
             worlds[w].Dispose();
         }
 
