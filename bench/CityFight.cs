@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Conquest.Content;
 using Conquest.Engine;
@@ -7,20 +6,35 @@ using Conquest.Game;
 namespace Conquest.Bench;
 
 /// <summary>
-/// A city's fight, headless: the game's shared path through the content's cities, <c>enemies</c> of the
-/// content's foot soldiers walking it back toward its start, the enemy tracker and its arrow, the kill
-/// progress, and <c>shooters</c> of the game's guns (pistols, shotguns, Uzis in turn) on posts beside the path,
-/// each with its range and target list, firing pooled bullets that hit. The enemies are made too tough to
-/// die while it is measured, so the count stays the same.
+/// A city's fight, headless, with the whole cast: the game's shared path through the content's cities,
+/// <c>enemies</c> of the content's kinds that walk it (foot soldiers in every dress, the drones, the war and
+/// transport helicopters) going back toward its start, the enemy tracker and its arrow, the kill progress, and
+/// every kind of shooter the game has beside the path: posts with each of the soldier's guns (pistol, shotgun,
+/// Uzi, sniper), the gun, cannon and radiation turrets at their top row, natives with each of their guns, and
+/// the drone in flight over a post. The enemies are made too tough to die while it is measured, so the count
+/// stays the same.
 /// </summary>
 public static class CityFightScene
 {
-    public static World Build(int enemies, int shooters, int seed = 7, int turrets = 0)
+    /// <summary>The kinds that walk the shared path, in the order the enemies take them.</summary>
+    private static readonly string[] PathKinds =
+        ["RecruitData", "SoldierData", "VeteranData", "BruteData", "ChaserData", "GuardData", "DroneCopterData", "DroneSoldierData", "WarHeliData", "TransportHeliData"];
+
+    private static readonly string[] GunKinds = ["PistolData", "ShotgunData", "UziData", "SniperData"];
+
+    private static readonly string[] TurretKinds = [Turrets.Kind, Turrets.CannonKind, Turrets.RadiationKind];
+
+    private static readonly string[] NativeKinds = [Natives.PistolKind, Natives.BombKind];
+
+    /// <summary>Posts with a gun (three of each kind), turrets (two of each kind), natives (two of each kind) and one drone.</summary>
+    public const int ShooterCount = (3 * 4) + (2 * 3) + (2 * 2) + 1;
+
+    public static World Build(int enemies, int seed = 7)
     {
         var world = new World(seed: seed);
         var assets = GameAssets.Load(GameAssets.DefaultDirectory);
         GameServices.Attach(world);
-        world.Scenes.Register(1, "fight", scene => Scene(scene, assets, enemies, shooters, seed, turrets));
+        world.Scenes.Register(1, "fight", scene => Scene(scene, assets, enemies, seed));
         world.Scenes.LoadScene(1);
         world.Step(0.02f);
         world.Step(0.02f);
@@ -47,7 +61,7 @@ public static class CityFightScene
         return (walking, EnemyManager.instance?._enemies.Count ?? 0, flying);
     }
 
-    private static void Scene(Scene scene, GameAssets assets, int enemies, int shooters, int seed, int turrets)
+    private static void Scene(Scene scene, GameAssets assets, int enemies, int seed)
     {
         var physics = scene.World.Physics;
         Layers.Configure(physics);
@@ -92,107 +106,132 @@ public static class CityFightScene
         tracker._navigation = navigation;
 
         // Tough, so none dies while measured; on the path already, so they join it at once.
-        var kind = new EnemyData { Name = "BenchData", health = 1e9f, speed = 2.5f, damage = 5f, rank = 1f, gold = 1, money = 0, slowSpeed = 0.5f };
+        var kinds = PathKinds.Select(name => Tough(assets.Enemy(name))).ToArray();
         for (int i = 0; i < enemies; i++)
         {
             var go = scene.CreateObject("enemy");
             go.SetActive(false);
             go.Transform.Position = path.Evaluate(0.35 + (0.6 * random.NextDouble()));
-            Conquest.Content.Enemies.Build(go, kind, idle: false);
+            var kind = kinds[i % kinds.Length];
+            EnemyKinds.Of(kind.Name, "the fight benchmark")(go, kind, false, assets);
             go.SetActive(true);
         }
 
-        var guns = new[] { ("PistolData", Guns.PistolBullet), ("ShotgunData", Guns.ShotgunPellet), ("UziData", Guns.UziBullet) };
-        for (int i = 0; i < shooters; i++)
+        // The shooters take turns along the path, so every stretch has a mix.
+        var places = new Queue<(Vector3 At, Vector3 Side)>();
+        for (int i = 0; i < ShooterCount; i++)
         {
-            double along = 0.3 + (0.65 * i / Math.Max(1, shooters - 1));
-            var onPath = path.Evaluate(along);
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.EvaluateDirection(along))) * (i % 2 == 0 ? 3f : -3f);
-            var post = scene.CreateObject("post");
-            post.Transform.Position = onPath + side;
-            post.Layer = Layers.Sensor;
-            var range = post.AddComponent<SphereCollider>();
-            range.IsTrigger = true;
-            range.Radius = 9f;
-            var attack = post.AddComponent<AttackState>();
+            double along = 0.3 + (0.65 * i / (ShooterCount - 1));
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.EvaluateDirection(along))) * (i % 2 == 0 ? 1f : -1f);
+            places.Enqueue((path.Evaluate(along), side));
+        }
 
-            var (gunName, bullet) = guns[i % guns.Length];
-            var data = assets.Gun(gunName);
-            GunShootBase shooter = gunName switch
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var gunName in GunKinds)
             {
-                "ShotgunData" => Guns.Shooter<ShutGunShoot>(post, data, bullet, 0.5f),
-                "UziData" => Guns.Shooter<UziShoot>(post, data, bullet, 0.3f),
-                _ => Guns.Shooter<PistolShoot>(post, data, bullet, 0.3f),
-            };
-            shooter.SetAttackState(attack);
-            shooter.Enabled = true;
+                var (at, side) = places.Dequeue();
+                GunPost(scene, assets.Gun(gunName), at + (side * 3f));
+            }
+
+            if (round < 2)
+            {
+                foreach (var turretKind in TurretKinds)
+                {
+                    var (at, side) = places.Dequeue();
+                    var top = Turrets.Stages(assets, turretKind)[Turrets.TurretStages];
+                    scene.World.Instantiate(top, at + (side * 5f), Quaternion.Identity);
+                }
+
+                foreach (var nativeKind in NativeKinds)
+                {
+                    var (at, side) = places.Dequeue();
+                    scene.World.Instantiate(Natives.Kind(nativeKind, assets, "the fight benchmark"), at + (side * 3f), Quaternion.Identity);
+                }
+            }
         }
 
-        // The content's gun turrets at their top row, beside the path on either side.
-        var turret = Turrets.GunTurret(assets.Turret(Turrets.Kind), Turrets.TurretStages - 1, last: true);
-        for (int i = 0; i < turrets; i++)
-        {
-            double along = 0.3 + (0.65 * i / Math.Max(1, turrets - 1));
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.EvaluateDirection(along))) * (i % 2 == 0 ? 5f : -5f);
-            scene.World.Instantiate(turret, path.Evaluate(along) + side, Quaternion.Identity);
-        }
+        // The drone flies over the last post for longer than any run lasts.
+        var (droneAt, droneSide) = places.Dequeue();
+        var soldier = scene.CreateObject("drone's post");
+        soldier.Transform.Position = droneAt + (droneSide * 3f);
+        GameServices.Preferences.SetFloat(DroneController.LastTimeKey, 1e6f);
+        Drone.Build(scene, soldier.Transform, assets);
     }
+
+    private static void GunPost(Scene scene, GunData data, Vector3 at)
+    {
+        var post = scene.CreateObject("post");
+        post.Transform.Position = at;
+        post.Layer = Layers.Sensor;
+        var range = post.AddComponent<SphereCollider>();
+        range.IsTrigger = true;
+        range.Radius = data.CurrentInfo.distance;
+        var attack = post.AddComponent<AttackState>();
+        GunShootBase shooter = data.Name switch
+        {
+            "ShotgunData" => Guns.Shooter<ShutGunShoot>(post, data, Guns.ShotgunPellet, 0.5f),
+            "UziData" => Guns.Shooter<UziShoot>(post, data, Guns.UziBullet, 0.3f),
+            "SniperData" => Guns.Shooter<PistolShoot>(post, data, Guns.SniperBullet, 0.8f),
+            _ => Guns.Shooter<PistolShoot>(post, data, Guns.PistolBullet, 0.3f),
+        };
+        shooter.SetAttackState(attack);
+        shooter.Enabled = true;
+    }
+
+    private static EnemyData Tough(EnemyData data) => new()
+    {
+        Name = data.Name,
+        health = 1e9f,
+        speed = data.speed,
+        damage = data.damage,
+        rank = data.rank,
+        gold = data.gold,
+        money = data.money,
+        slowSpeed = data.slowSpeed,
+    };
 }
 
 public static class CityFightLoadRuns
 {
     /// <summary>
-    /// Steady-state frames of one physics step each (0.02 s), after a warm-up that lets every pool grow to the
-    /// fight, then the same walk without the shooters (the enemies and their tracking alone). Each time is the
-    /// best of the rounds (the median next to it); the bytes are over every measured frame.
+    /// The whole fight at each enemy count in turn (the game keeps statics, so one world at a time):
+    /// steady-state frames of one physics step each (0.02 s), after a warm-up that lets every pool grow to the
+    /// fight (the enemies meet every shooter and every kind of hit only after a minute or so of play). Each time
+    /// is the median of the rounds (the best next to it); the bytes are over every measured frame; the ratio is
+    /// the largest count's median over the smallest's, from this one run.
     /// </summary>
-    public static void Fight(int enemies, int shooters, int warmupFrames, int framesPerRound, int rounds = 7)
+    public static void Fight(int[] enemyCounts, int warmupFrames, int framesPerRound, int rounds = 7)
     {
-        Console.WriteLine($"city fight: {enemies} enemies walking the shared path, {shooters} shooters (pistol, shotgun, Uzi in turn) with their bullets");
-        Measure(enemies, shooters, warmupFrames, framesPerRound, rounds);
-        Console.WriteLine($"  the same {enemies} enemies without shooters: walking, tracking and the arrow alone");
-        Measure(enemies, 0, warmupFrames, framesPerRound, rounds);
-    }
-
-    /// <summary>The same walk with <paramref name="turrets"/> of the content's gun turrets firing at it instead of the shooters.</summary>
-    public static void Turrets(int enemies, int turrets, int warmupFrames, int framesPerRound, int rounds = 7)
-    {
-        Console.WriteLine($"city fight: {enemies} enemies walking the shared path, {turrets} gun turrets at their top row firing at them");
-        Measure(enemies, 0, warmupFrames, framesPerRound, rounds, turrets);
-    }
-
-    private static void Measure(int enemies, int shooters, int warmupFrames, int framesPerRound, int rounds, int turrets = 0)
-    {
-        using var world = CityFightScene.Build(enemies, shooters, turrets: turrets);
-        for (int i = 0; i < warmupFrames; i++)
+        Console.WriteLine($"city fight: enemies of the content's kinds walking the shared path, {CityFightScene.ShooterCount} shooters of every kind (gun posts, turrets, natives, the drone)");
+        var medians = new double[enemyCounts.Length];
+        var bests = new double[enemyCounts.Length];
+        for (int w = 0; w < enemyCounts.Length; w++)
         {
-            world.Step(0.02f);
-        }
-
-        var times = new double[rounds];
-        long bytes = 0;
-        int collections = 0;
-        for (int round = 0; round < rounds; round++)
-        {
-            GC.Collect();
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            int gcBefore = GC.CollectionCount(0);
-            long started = Stopwatch.GetTimestamp();
-            for (int i = 0; i < framesPerRound; i++)
+            using var world = CityFightScene.Build(enemyCounts[w]);
+            for (int i = 0; i < warmupFrames; i++)
             {
                 world.Step(0.02f);
             }
 
-            var elapsed = Stopwatch.GetElapsedTime(started);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            collections += GC.CollectionCount(0) - gcBefore;
-            times[round] = elapsed.TotalMilliseconds / framesPerRound;
+            var times = new double[rounds];
+            long bytes = 0;
+            int collections = 0;
+            for (int round = 0; round < rounds; round++)
+            {
+                var measured = Round.Of(world, framesPerRound);
+                bytes += measured.Bytes;
+                collections += measured.Collections;
+                times[round] = measured.MsPerFrame;
+            }
+
+            var sorted = times.Order().ToArray();
+            medians[w] = sorted[rounds / 2];
+            bests[w] = sorted[0];
+            var (walking, tracked, flying) = CityFightScene.Census(world);
+            Console.WriteLine($"  {enemyCounts[w],5} enemies: {medians[w]:F4} ms per physics step, best {bests[w]:F4} (goal under 2 ms at 1200); {(double)bytes / (rounds * framesPerRound):F1} bytes per step (goal 0), {collections} gen-0 collections; {walking} walking, {tracked} tracked, {flying} bullets in flight, {world.Physics.ContactCount} pairs in contact");
         }
 
-        int measured = rounds * framesPerRound;
-        var sorted = times.Order().ToArray();
-        var (walking, tracked, flying) = CityFightScene.Census(world);
-        Console.WriteLine($"  {sorted[0]:F4} ms per frame of one physics step, median {sorted[rounds / 2]:F4} (goal under 2 ms); {walking} walking, {tracked} tracked, {flying} bullets in flight, {world.Physics.ContactCount} pairs in contact");
-        Console.WriteLine($"  {(double)bytes / measured:F1} bytes allocated per step (goal 0), {collections} gen-0 collections");
+        Console.WriteLine($"  {enemyCounts[^1]} / {enemyCounts[0]} enemies cost {medians[^1] / medians[0]:F2} times as much, best {bests[^1] / bests[0]:F2} (goal at most 4.5)");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Conquest.Engine;
 
@@ -60,20 +59,9 @@ public static class LoadRuns
             world.Step(0.02f);
         }
 
-        GC.Collect();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < measuredFrames; i++)
-        {
-            world.Step(0.02f);
-        }
-
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double msPerFrame = clock.Elapsed.TotalMilliseconds / measuredFrames;
+        var measured = Round.Of(world, measuredFrames);
         Console.WriteLine($"frame dispatch: {components} components with a frame and a physics-step hook, one physics step a frame");
-        Console.WriteLine($"  {msPerFrame:F4} ms per frame (goal under 0.5 ms)");
-        Console.WriteLine($"  {(double)bytes / measuredFrames:F1} bytes allocated per frame (goal 0), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
+        Console.WriteLine($"  {measured.MsPerFrame:F4} ms per frame (goal under 0.5 ms)");
+        Console.WriteLine($"  {(double)measured.Bytes / measuredFrames:F1} bytes allocated per frame (goal 0), {measured.Collections} gen-0 collections");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Conquest.Engine;
@@ -146,15 +145,16 @@ public class PhysicsStepBenchmark
 public static class PhysicsLoadRuns
 {
     /// <summary>
-    /// Steady-state frames of one physics step each, at <paramref name="movers"/> and at twice as many. The two
-    /// worlds take turns in rounds, so a passing load on the machine hits both alike; each figure is the best
-    /// round (the median is printed next to it), the bytes are over every measured frame.
+    /// Steady-state frames of one physics step each, at <paramref name="colliders"/> and at twice as many, at
+    /// the same density: four in five are spheres on kinematic bodies, one in five a static trigger box, in a
+    /// square that grows with the count (2,500 colliders to 400 x 400 units). The two worlds take turns in
+    /// rounds, so a passing load on the machine hits both alike; each figure is the median round (the best is
+    /// printed next to it), the bytes are over every measured frame.
     /// </summary>
-    public static void PhysicsStep(int movers, int warmupFrames, int framesPerRound, int rounds = 7)
+    public static void PhysicsStep(int colliders, int warmupFrames, int framesPerRound, int rounds = 7)
     {
-        using var single = PhysicsScenes.Crowd(movers);
-        using var twice = PhysicsScenes.Crowd(movers * 2);
-        var worlds = new[] { single, twice };
+        var sizes = new[] { colliders, colliders * 2 };
+        var worlds = sizes.Select(Crowd).ToArray();
         var times = new double[2][];
         var bytes = new long[2];
         var collections = new int[2];
@@ -174,34 +174,36 @@ public static class PhysicsLoadRuns
             {
                 var world = worlds[w];
                 long reportsBefore = PhysicsScenes.ZoneReports(world);
-                GC.Collect();
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                int gcBefore = GC.CollectionCount(0);
-                long started = Stopwatch.GetTimestamp();
-                for (int i = 0; i < framesPerRound; i++)
-                {
-                    world.Step(0.02f);
-                }
-
-                var elapsed = Stopwatch.GetElapsedTime(started);
-                bytes[w] += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                collections[w] += GC.CollectionCount(0) - gcBefore;
+                var measured = Round.Of(world, framesPerRound);
+                bytes[w] += measured.Bytes;
+                collections[w] += measured.Collections;
                 reports[w] += PhysicsScenes.ZoneReports(world) - reportsBefore;
-                times[w][round] = elapsed.TotalMilliseconds / framesPerRound;
+                times[w][round] = measured.MsPerFrame;
             }
         }
 
-        int measured = rounds * framesPerRound;
+        int frames = rounds * framesPerRound;
         for (int w = 0; w < 2; w++)
         {
             var sorted = times[w].Order().ToArray();
-            Console.WriteLine($"physics step: {movers * (w + 1)} spheres on kinematic bodies moved each step among 500 trigger boxes, 400 x 400 units");
-            Console.WriteLine($"  {sorted[0]:F4} ms per step, median {sorted[rounds / 2]:F4} (goal under 2 ms); {worlds[w].Physics.ContactCount} pairs in contact, {(double)reports[w] / measured:F0} zone reports per step");
-            Console.WriteLine($"  {(double)bytes[w] / measured:F1} bytes allocated per step (goal 0), {collections[w]} gen-0 collections");
+            Console.WriteLine($"physics step: {sizes[w]} colliders ({Movers(sizes[w])} spheres on kinematic bodies moved each step, {Zones(sizes[w])} trigger boxes), {Area(sizes[w]):F0} x {Area(sizes[w]):F0} units");
+            Console.WriteLine($"  {sorted[rounds / 2]:F4} ms per step, best {sorted[0]:F4}; {worlds[w].Physics.ContactCount} pairs in contact, {(double)reports[w] / frames:F0} zone reports per step");
+            Console.WriteLine($"  {(double)bytes[w] / frames:F1} bytes allocated per step (goal 0), {collections[w]} gen-0 collections");
+            worlds[w].Dispose();
         }
 
-        double ratio = times[1].Min() / times[0].Min();
-        double medianRatio = times[1].Order().ElementAt(rounds / 2) / times[0].Order().ElementAt(rounds / 2);
-        Console.WriteLine($"  twice the movers cost {ratio:F2} times as much, median {medianRatio:F2} (goal at most 2.3)");
+        double ratio = Median(times[1]) / Median(times[0]);
+        double bestRatio = times[1].Min() / times[0].Min();
+        Console.WriteLine($"  twice the colliders at the same density cost {ratio:F2} times as much, best {bestRatio:F2} (goal at most 2.3)");
     }
+
+    private static int Zones(int colliders) => colliders / 5;
+
+    private static int Movers(int colliders) => colliders - Zones(colliders);
+
+    private static float Area(int colliders) => 400f * MathF.Sqrt(colliders / 2_500f);
+
+    private static World Crowd(int colliders) => PhysicsScenes.Crowd(Movers(colliders), Zones(colliders), Area(colliders));
+
+    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 }

@@ -15,9 +15,27 @@ if (!Debugger.IsAttached && typeof(Program).Assembly.GetCustomAttributes(false).
     return 2;
 }
 
-LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000);
-PhysicsLoadRuns.PhysicsStep(movers: 2_000, warmupFrames: 200, framesPerRound: 300);
-VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000);
-CityFightLoadRuns.Fight(enemies: 300, shooters: 20, warmupFrames: 300, framesPerRound: 300);
-CityFightLoadRuns.Turrets(enemies: 300, turrets: 16, warmupFrames: 300, framesPerRound: 300);
+// Names given (dispatch, physics, visibility, fight) run only those runs.
+var runs = new (string Name, Action Run)[]
+{
+    ("dispatch", () => LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000)),
+    ("physics", () => PhysicsLoadRuns.PhysicsStep(colliders: 5_000, warmupFrames: 200, framesPerRound: 300)),
+    ("visibility", () => VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000)),
+    ("fight", () => CityFightLoadRuns.Fight(enemyCounts: [300, 600, 1_200], warmupFrames: 4_000, framesPerRound: 300)),
+};
+var unknown = args.Where(a => !runs.Any(r => r.Name == a)).ToArray();
+if (unknown.Length > 0)
+{
+    Console.Error.WriteLine($"Unknown load run '{unknown[0]}'; the runs are: {string.Join(", ", runs.Select(r => r.Name))}.");
+    return 2;
+}
+
+foreach (var (name, run) in runs)
+{
+    if (args.Length == 0 || args.Contains(name))
+    {
+        run();
+    }
+}
+
 return 0;

@@ -7,7 +7,9 @@ namespace Conquest.Engine;
 ///
 /// Axes: +X right, +Y up, +Z forward. Rotations are System.Numerics quaternions; Euler angles are in degrees
 /// and apply Z first, then X, then Y, so (0, 90, 0) turns forward into right and (90, 0, 0) turns it down.
-/// The world pose is cached and recomputed lazily after a local change anywhere above.
+/// The world pose is cached and recomputed lazily after a local change anywhere above: a move marks only the
+/// transform itself, and a read compares each parent's pose number with the one it was computed from, so
+/// moving a root with many parts costs the same as moving a leaf.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -18,7 +20,12 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    private bool _worldDirty = true;
+    // The local pose changed since the world pose was computed.
+    private bool _localDirty = true;
+
+    // Goes up each time the world pose is computed anew; children compare it with the number they saw.
+    private uint _worldVersion;
+    private uint _parentVersionSeen;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
@@ -397,42 +404,58 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    private void MarkDirty()
-    {
-        // A dirty transform's children are dirty already: reading a child's pose cleans its parents first.
-        if (_worldDirty)
-        {
-            return;
-        }
+    private void MarkDirty() => _localDirty = true;
 
-        _worldDirty = true;
-        foreach (var child in ChildList)
+    /// <summary>
+    /// The number of the world pose now: it changes whenever the pose is computed anew (after a local change
+    /// here or anywhere above), so a cache of something computed from the pose can tell when it is stale.
+    /// </summary>
+    internal uint WorldVersion
+    {
+        get
         {
-            child.MarkDirty();
+            UpdateWorld();
+            return _worldVersion;
         }
+    }
+
+    /// <summary>The world pose, brought up to date once for all three.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        UpdateWorld();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
     }
 
     private void UpdateWorld()
     {
-        if (!_worldDirty)
+        var parent = _parent;
+        if (parent is null)
+        {
+            if (_localDirty)
+            {
+                _worldPosition = _localPosition;
+                _worldRotation = _localRotation;
+                _worldScale = _localScale;
+                _localDirty = false;
+                _worldVersion++;
+            }
+
+            return;
+        }
+
+        parent.UpdateWorld();
+        if (!_localDirty && _parentVersionSeen == parent._worldVersion)
         {
             return;
         }
 
-        if (_parent is null)
-        {
-            _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
-            _worldScale = _localScale;
-        }
-        else
-        {
-            _parent.UpdateWorld();
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _worldScale = _parent._worldScale * _localScale;
-            _worldPosition = _parent._worldPosition + Vector3.Transform(_localPosition * _parent._worldScale, _parent._worldRotation);
-        }
-
-        _worldDirty = false;
+        _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+        _worldScale = parent._worldScale * _localScale;
+        _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
+        _parentVersionSeen = parent._worldVersion;
+        _localDirty = false;
+        _worldVersion++;
     }
 }

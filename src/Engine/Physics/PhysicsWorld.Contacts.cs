@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
             {
                 for (int z = box.Z0; z <= box.Z1; z++)
                 {
-                    cells[--starts[Hash(x, z) & mask]] = new CellEntry(k, x, z);
+                    cells[--starts[Hash(x, z) & mask]] = new CellEntry(box, k, x, z);
                 }
             }
         }
@@ -171,25 +171,27 @@ public sealed partial class PhysicsWorld
         var starts = _bucketStart;
         var cells = _cells;
         var boxes = _boxes;
+        var collides = _collides;
         for (int b = 0; b < _tableSize; b++)
         {
             int start = starts[b];
             int end = starts[b + 1];
             for (int i = start; i < end - 1; i++)
             {
-                var first = cells[i];
+                ref readonly var first = ref cells[i];
+                uint touches = collides[first.Layer];
                 for (int j = i + 1; j < end; j++)
                 {
-                    var second = cells[j];
-                    if (first.X != second.X || first.Z != second.Z)
+                    // The layers first, from the entry itself: most pairs sharing a cell in a crowd are of layers
+                    // that never touch (enemies among enemies), and need no look at their colliders at all.
+                    ref readonly var second = ref cells[j];
+                    if ((touches & (1u << second.Layer)) == 0 || first.X != second.X || first.Z != second.Z)
                     {
-                        continue; // another cell in the same bucket
+                        continue;
                     }
 
                     // A pair that shares several cells is tested in the first of them only.
-                    ref var a = ref boxes[first.Index];
-                    ref var c = ref boxes[second.Index];
-                    if (Math.Max(a.X0, c.X0) == first.X && Math.Max(a.Z0, c.Z0) == first.Z && BoundsMeet(a, c))
+                    if (Math.Max(first.X0, second.X0) == first.X && Math.Max(first.Z0, second.Z0) == first.Z && BoundsMeet(first, second))
                     {
                         TestPair(ref _states[first.Index], ref _states[second.Index]);
                     }
@@ -200,10 +202,11 @@ public sealed partial class PhysicsWorld
         for (int l = 0; l < _largeCount; l++)
         {
             int large = _large[l];
+            uint touches = collides[boxes[large].Layer];
             for (int k = 0; k < count; k++)
             {
                 ref var other = ref boxes[k];
-                if (k == large || !other.Valid || (other.Large && k < large) || !BoundsMeet(boxes[large], other))
+                if ((touches & (1u << other.Layer)) == 0 || k == large || !other.Valid || (other.Large && k < large) || !BoundsMeet(boxes[large], other))
                 {
                     continue;
                 }
@@ -215,16 +218,19 @@ public sealed partial class PhysicsWorld
         Array.Sort(_current, 0, _currentCount);
     }
 
-    private static bool BoundsMeet(in GridBox a, in GridBox b) =>
-        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
+    private static bool BoundsMeet(in GridBox a, in GridBox b) => BoundsMeet(a.Min, a.Max, b.Min, b.Max);
+
+    private static bool BoundsMeet(in CellEntry a, in CellEntry b) => BoundsMeet(a.Min, a.Max, b.Min, b.Max);
+
+    private static bool BoundsMeet(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Z <= bMax.Z && bMin.Z <= aMax.Z && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y;
 
     private void TestPair(ref ColliderState a, ref ColliderState b)
     {
         var bodyA = a.Body;
         var bodyB = b.Body;
-        if ((bodyA is not null && ReferenceEquals(bodyA, bodyB))
-            || ReferenceEquals(a.Collider.Owner, b.Collider.Owner)
-            || !LayersTouch(a.Layer, b.Layer))
+        // The layers were checked by the caller.
+        if ((bodyA is not null && ReferenceEquals(bodyA, bodyB)) || ReferenceEquals(a.Collider.Owner, b.Collider.Owner))
         {
             return;
         }
@@ -338,7 +344,10 @@ public sealed partial class PhysicsWorld
         var hook = (contact.Trigger ? Hook.OnTriggerEnter : Hook.OnCollisionEnter) + (int)what;
         var owner = self.Owner;
         DeliverTo(contact, owner, other, hook);
-        if (contact.IsLive && FindBody(self) is { } body && !ReferenceEquals(body.Owner, owner))
+
+        // The body as this step's gathering found it (bodies are worked out once a step), unless it has stopped
+        // taking part since.
+        if (contact.IsLive && self.CachedBody is { RegistrationId: not 0 } body && !ReferenceEquals(body.Owner, owner))
         {
             DeliverTo(contact, body.Owner, other, hook);
         }
@@ -365,7 +374,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly record struct CellEntry(int Index, int X, int Z);
+    /// <summary>
+    /// One collider under one cell, with what the pair test reads before it needs the collider itself (its
+    /// layer, bounds and first cell), so the test walks the bucket's own entries in order instead of reaching
+    /// into the colliders' arrays for every pair that shares a cell.
+    /// </summary>
+    private readonly struct CellEntry(in GridBox box, int index, int x, int z)
+    {
+        public readonly Vector3 Min = box.Min;
+        public readonly Vector3 Max = box.Max;
+        public readonly int Index = index;
+        public readonly int X = x;
+        public readonly int Z = z;
+        public readonly int Layer = box.Layer;
+        public readonly int X0 = box.X0;
+        public readonly int Z0 = box.Z0;
+    }
 
     /// <summary>
     /// Two colliders in contact, the one registered first as <see cref="A"/>. The key is both registration

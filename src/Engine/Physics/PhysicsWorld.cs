@@ -360,6 +360,7 @@ public sealed partial class PhysicsWorld
             collider.ComputeShape(out state.Shape);
             state.Trigger = collider.IsTriggerFlag;
             state.Layer = collider.Owner.LayerInternal;
+            box.Layer = state.Layer;
             state.Swept = false;
             if (body is not null && collider.HasLastCenter && body.TeleportStep != _stepNumber)
             {
@@ -452,7 +453,7 @@ public sealed partial class PhysicsWorld
                         int bucket = Hash(x, z) & (_tableSize - 1);
                         for (int e = _bucketStart[bucket]; e < _bucketStart[bucket + 1]; e++)
                         {
-                            var cell = _cells[e];
+                            ref readonly var cell = ref _cells[e];
                             if (cell.X == x && cell.Z == z)
                             {
                                 moved |= TryPush(ref shape, body, state.Layer, cell.Index, stamp);
@@ -576,6 +577,7 @@ public sealed partial class PhysicsWorld
         public int Z0;
         public int X1;
         public int Z1;
+        public int Layer;
         public bool Valid;
         public bool Large;
     }

@@ -69,6 +69,9 @@ public sealed class CameraSystem
     /// <summary>The enabled renderers on active objects, in no particular order: what the host draws.</summary>
     public IReadOnlyList<Renderer> ActiveRenderers => _renderers;
 
+    /// <summary>The particle arrays of effects at rest, for the next effect that throws a burst.</summary>
+    internal ParticleStore Particles { get; } = new();
+
     /// <summary>The virtual camera that drives the main camera, or none.</summary>
     public VirtualCamera? LiveVirtualCamera => _live is { EnabledState: true } live ? live : null;
 

@@ -113,7 +113,7 @@ public sealed class ParticleEffect : Renderer
     {
         ThrowIfDestroyed();
         _playing = false;
-        _alive = 0;
+        Release();
     }
 
     internal override void Advance(float deltaTime)
@@ -150,6 +150,7 @@ public sealed class ParticleEffect : Renderer
         else if (_alive == 0)
         {
             _playing = false;
+            Release();
         }
     }
 
@@ -183,14 +184,29 @@ public sealed class ParticleEffect : Renderer
     private protected override void RendererDisabled()
     {
         _playing = false;
+        Release();
+    }
+
+    /// <summary>Drops the particles and hands the storage back to the world's store for other effects.</summary>
+    private void Release()
+    {
         _alive = 0;
+        if (_particles.Length > 0)
+        {
+            World.Cameras.Particles.Give(_particles);
+            _particles = [];
+        }
     }
 
     private void Burst()
     {
         if (_alive + _count > _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Max(_alive + _count, _particles.Length * 2));
+            var store = World.Cameras.Particles;
+            var grown = store.Take(Math.Max(_alive + _count, _particles.Length * 2));
+            _particles.AsSpan(0, _alive).CopyTo(grown);
+            store.Give(_particles);
+            _particles = grown;
         }
 
         var random = World.Random;

@@ -69,6 +69,40 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_world_pose_read_follows_every_move_above_it_whatever_was_read_between()
+    {
+        using var world = new World();
+        var root = world.CreateObject("root").Transform;
+        var middle = world.CreateObject("middle").Transform;
+        var leaf = world.CreateObject("leaf").Transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(0, 0, 1), leaf.Position);
+
+        // The root moves twice with no read between; then the middle is read before the leaf.
+        root.Position = new Vector3(5, 0, 0);
+        root.Position = new Vector3(7, 0, 0);
+        AssertNear(new Vector3(7, 0, 0), middle.Position);
+        AssertNear(new Vector3(7, 0, 1), leaf.Position);
+
+        // The middle turns, then the root moves again: the leaf sees both though the middle was not read.
+        middle.LocalEulerAngles = new Vector3(0, 90, 0);
+        root.Position = new Vector3(0, 2, 0);
+        AssertNear(new Vector3(1, 2, 0), leaf.Position);
+        AssertNear(new Vector3(0, 2, 0), middle.Position);
+
+        // Moved under another parent whose poses were read as often: the leaf takes the new one.
+        var other = world.CreateObject("other").Transform;
+        other.Position = new Vector3(0, 0, 9);
+        _ = other.Position;
+        leaf.SetParent(other, worldPositionStays: false);
+        AssertNear(new Vector3(0, 0, 10), leaf.Position);
+        other.Position = new Vector3(0, 0, -9);
+        AssertNear(new Vector3(0, 0, -8), leaf.Position);
+    }
+
+    [Fact]
     public void Children_keep_their_order_and_a_moved_child_goes_last()
     {
         using var world = new World();

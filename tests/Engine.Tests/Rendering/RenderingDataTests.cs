@@ -71,6 +71,33 @@ public class RenderingDataTests
     }
 
     [Fact]
+    public void Effects_at_rest_lend_their_storage_and_never_share_it_with_one_that_plays()
+    {
+        using var w = new World(seed: 3);
+        var first = Effect(w);
+        var second = Effect(w);
+        second.Transform.Position = new Vector3(5, 1, 0);
+
+        first.Play();
+        first.Play(); // two bursts in flight: its storage grows
+        w.StepSeconds(0.6f, 0.05f); // both died: its storage goes back to the world
+        Assert.Equal(0, first.ParticleCount);
+
+        second.Play();
+        first.Play();
+        second.Play();
+        Assert.Equal(12, first.ParticleCount);
+        Assert.Equal(24, second.ParticleCount);
+        Assert.All(first.Particles.ToArray(), p => Assert.Equal(new Vector3(0, 1, 0), p.Position));
+        Assert.All(second.Particles.ToArray(), p => Assert.Equal(new Vector3(5, 1, 0), p.Position));
+
+        second.Stop();
+        first.Play(); // grows again, maybe into what the second gave back
+        Assert.Equal(24, first.ParticleCount);
+        Assert.Equal(0, second.ParticleCount);
+    }
+
+    [Fact]
     public void A_trail_keeps_points_a_step_apart_for_its_lifetime_and_clears()
     {
         using var w = new World();

@@ -16,6 +16,9 @@ public class TurretAttackState : Component, IState
     /// <summary>The target list; its first entry is the target.</summary>
     public List<EnemyBase> enemies = [];
 
+    // The list the next entry sorts into; the one it replaces becomes the spare.
+    private List<EnemyBase> _spare = [];
+
     /// <summary>The head that turns.</summary>
     public Transform? _lookPoint;
 
@@ -55,7 +58,9 @@ public class TurretAttackState : Component, IState
 
         enemies.Add(enemy);
         Rotate();
-        enemies = TargetList.SortedCopy(enemies);
+        var sorted = TargetList.SortedInto(_spare, enemies);
+        _spare = enemies;
+        enemies = sorted;
     }
 
     /// <summary>One aim step toward the first enemy; a failure is reported and the step goes on.</summary>

@@ -5,13 +5,16 @@ namespace Conquest.Game;
 /// <summary>
 /// The attack state and its target list <see cref="enemies"/>: the enemies in range, sorted ascending by their
 /// progress along the shared path at each entry (stable: equal progress keeps the order of entry), the sorted
-/// copy replacing the list, so readers take the list afresh at each use. Dead entries leave at every physics
+/// list replacing the one before (see <see cref="TargetList"/>), so readers take the list afresh at each use. Dead entries leave at every physics
 /// step while the state is current; the first entry is the target.
 /// </summary>
 public class AttackState : PlayerStateBase, IState
 {
     /// <summary>The target list; its first entry is the target.</summary>
     public List<EnemyBase> enemies = [];
+
+    // The list the next entry sorts into; the one it replaces becomes the spare.
+    private List<EnemyBase> _spare = [];
 
     public RotateController? _rotateController;
     public ShootBase? _weapon;
@@ -73,7 +76,9 @@ public class AttackState : PlayerStateBase, IState
             return;
         }
 
-        enemies = TargetList.SortedCopy(enemies, enemyBase);
+        var sorted = TargetList.SortedInto(_spare, enemies, enemyBase);
+        _spare = enemies;
+        enemies = sorted;
     }
 
     /// <summary>Drops the dead, then faces the first; an empty list means back to normal.</summary>

@@ -5,18 +5,31 @@ namespace Conquest.Game;
 /// <summary>
 /// The target-list rule every attack state shares: enemies sorted ascending by their progress along the shared
 /// path (0 for an enemy without a path follower, or gone), by a stable sort, so equal progress keeps the order
-/// of entry. A sort makes a new list, so a reader holding the old one never sees it change under it.
+/// of entry. Each entry gives the state a sorted list that replaces the one before; the two lists of a state
+/// take turns, so entries allocate nothing once both have grown to the crowd in range. A reader takes the list
+/// afresh at each use, as the states' own readers do.
 /// </summary>
 public static class TargetList
 {
     /// <summary>Whether an entry is to leave the list: gone, or dead.</summary>
     public static readonly Predicate<EnemyBase?> IsGone = static enemy => !enemy.IsAlive() || enemy.isDead;
 
-    /// <summary>A new list of <paramref name="entries"/>, and <paramref name="added"/> last when given, sorted.</summary>
-    public static List<EnemyBase> SortedCopy(List<EnemyBase> entries, EnemyBase? added = null)
+    /// <summary>
+    /// Fills <paramref name="spare"/> with <paramref name="entries"/>, and <paramref name="added"/> last when
+    /// given, sorted, and returns it; the caller keeps it as the list and <paramref name="entries"/> as the next
+    /// spare.
+    /// </summary>
+    public static List<EnemyBase> SortedInto(List<EnemyBase> spare, List<EnemyBase> entries, EnemyBase? added = null)
     {
+        ArgumentNullException.ThrowIfNull(spare);
         ArgumentNullException.ThrowIfNull(entries);
-        var sorted = new List<EnemyBase>(entries.Count + 1);
+        if (ReferenceEquals(spare, entries))
+        {
+            throw new ArgumentException("The spare list must be another list than the entries.", nameof(spare));
+        }
+
+        var sorted = spare;
+        sorted.Clear();
         sorted.AddRange(entries);
         if (added is not null)
         {
