@@ -1,7 +1,6 @@
 using System.Numerics;
 using Conquest.Content;
 using Conquest.Engine;
-using Conquest.Game.Tests.SDKS;
 using Conquest.Platform;
 
 namespace Conquest.Game.Tests.EndToEnd;
@@ -9,7 +8,6 @@ namespace Conquest.Game.Tests.EndToEnd;
 /// <summary>The real game scene: the nuke button pressed where it is drawn, the drone on stored time, and the turret ad areas.</summary>
 public sealed class RewardsEndToEndTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "conquest-rewards-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _owned = [];
 
     public void Dispose()
@@ -17,11 +15,6 @@ public sealed class RewardsEndToEndTests : IDisposable
         foreach (var owned in Enumerable.Reverse(_owned))
         {
             owned.Dispose();
-        }
-
-        if (Directory.Exists(_directory))
-        {
-            Directory.Delete(_directory, recursive: true);
         }
     }
 
@@ -173,20 +166,9 @@ public sealed class RewardsEndToEndTests : IDisposable
     /// <summary>The game scene with the stand-in ad network and consent already accepted, once the first rewarded ad is loaded.</summary>
     private (Pilot Pilot, SimulatedAdNetwork Ads) StartWithAds(MemoryPreferences store)
     {
-        var game = new GameFixture(store);
-        _owned.Add(game);
-        var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
-        _owned.Add(local);
-        local.Choose(accepted: true);
-        var consent = new AnsweredConsent(local);
-        _owned.Add(consent);
-        var ads = new SimulatedAdNetwork(game.World);
-        game.World.Platform.Consent = consent;
-        game.World.Platform.Ads = ads;
-        var pilot = Pilot.Start(game);
-        consent.WaitForAnswer();
-        pilot.RunUntil(() => ads.IsRewardedAdReady(pilot.Assets.Platform.Ads.RewardedId), 3f, "the first rewarded ad loads");
-        return (pilot, ads);
+        var standIns = new AdStandIns();
+        _owned.Add(standIns);
+        return standIns.Start(store);
     }
 
     /// <summary>The opening ad area of the starting city's first turret slot.</summary>
