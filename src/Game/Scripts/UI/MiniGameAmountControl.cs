@@ -18,6 +18,9 @@ public sealed class MiniGameAmountControl : Component
     public Animator? _arrowAnim;
     public bool _isStop;
 
+    /// <summary>The amount the text shows, so it is rewritten (a new string) only when the amount moved.</summary>
+    private int? _shown;
+
     public void StopAnim()
     {
         _isStop = true;
@@ -27,6 +30,7 @@ public sealed class MiniGameAmountControl : Component
 
     protected override void OnEnable()
     {
+        _shown = null;
         _animatorController = _text?.GetComponent<Animator>();
         SetAnimators(true);
         _isStop = false;
@@ -36,8 +40,9 @@ public sealed class MiniGameAmountControl : Component
 
     protected override void Update()
     {
-        if (!_isStop && _text is not null)
+        if (!_isStop && _text is not null && _shown != amount)
         {
+            _shown = amount;
             _text.Value = amount.ToString(CultureInfo.InvariantCulture);
         }
     }
