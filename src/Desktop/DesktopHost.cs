@@ -1,5 +1,6 @@
 using Conquest.Content;
 using Conquest.Engine;
+using Conquest.Platform;
 using Raylib_cs;
 
 namespace Conquest.Desktop;
@@ -38,15 +39,23 @@ internal sealed class DesktopHost(Options options)
             Console.Out.WriteLine($"Conquest: seed {seed} (--seed {seed} repeats it)");
         }
 
+        // The view's benchmark plays from a store of its own, made for the run and removed after it.
+        string? benchDirectory = _options.BenchView ? Directory.CreateTempSubdirectory("conquest-bench-view-").FullName : null;
+        var options = benchDirectory is null ? _options : _options with { DataDirectory = benchDirectory };
         var storeLog = new Log();
         storeLog.Written += _console.Write;
-        var preferences = StoredPreferences.Open(_options.DataDirectory, storeLog);
+        var preferences = StoredPreferences.Open(options.DataDirectory, storeLog);
         bool windowOpen = false;
         Renderer? renderer = null;
         PlatformParts? platform = null;
         DesktopInput? input = null;
         try
         {
+            if (benchDirectory is not null)
+            {
+                BenchView.Store(preferences);
+            }
+
             // Engine hooks catch their own exceptions and log them, so a throw out of Step is a fault of the
             // host or the engine: it escapes as a crash, and Shutdown is not run on a world in that state.
             var world = new World(preferences, seed);
@@ -59,7 +68,8 @@ internal sealed class DesktopHost(Options options)
             }
             else
             {
-                platform = PlatformParts.Install(world, _options);
+                // The view's player is in a region that asks no consent form, which would stop the walk in.
+                platform = PlatformParts.Install(world, options, benchDirectory is null ? LocalConsentAnswer.Required : LocalConsentAnswer.NotRequired);
                 world.Scenes.LoadScene(GameContent.LoadingScene);
             }
 
@@ -102,6 +112,11 @@ internal sealed class DesktopHost(Options options)
             {
                 Raylib.CloseWindow();
             }
+
+            if (benchDirectory is not null)
+            {
+                Directory.Delete(benchDirectory, recursive: true);
+            }
         }
     }
 
@@ -111,18 +126,36 @@ internal sealed class DesktopHost(Options options)
         int? limit = _options.FrameLimit;
         string? screenshot = _options.ScreenshotPath;
         string? screenshotProblem = screenshot is null ? null : "the run ended before the frame was drawn";
-        int appliedFrameRate = ApplyFrameRate(world, applied: 0);
+        var view = _options.BenchView ? new BenchView() : null;
+        int appliedFrameRate = view is null ? ApplyFrameRate(world, applied: 0) : Uncapped();
         int frames = 0;
-        var bench = _options.BenchPrimitives is int primitives ? new BenchFrames(primitives) : null;
+        var bench = _options.BenchPrimitives is not null || view is not null ? new BenchFrames() : null;
 
         while (!Raylib.WindowShouldClose())
         {
             float seconds = Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            input.Poll(world);
+            if (view is null)
+            {
+                input.Poll(world);
+            }
+            else
+            {
+                // The scripted finger stands in for the mouse: both reporting would read as taps.
+                DesktopInput.FollowWindow(world);
+                view.Drive(world);
+            }
+
             world.Step(seconds);
             _audio?.Update(world);
-            frames++;
-            appliedFrameRate = ApplyFrameRate(world, appliedFrameRate);
+
+            // The view's frames count from the fight on; the walk there is neither timed nor counted.
+            bool counted = view?.Ready ?? true;
+            frames += counted ? 1 : 0;
+            if (view is null)
+            {
+                appliedFrameRate = ApplyFrameRate(world, appliedFrameRate);
+            }
+
             bool last = frames == limit || world.IsQuitRequested;
 
             Raylib.BeginDrawing();
@@ -133,16 +166,28 @@ internal sealed class DesktopHost(Options options)
             }
 
             Raylib.EndDrawing();
-            bench?.FrameShown();
+            if (counted)
+            {
+                bench?.FrameShown();
+            }
+
             if (last)
             {
                 break;
             }
         }
 
-        bench?.Report(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        string what = view is not null ? BenchView.Census(world) : $"{_options.BenchPrimitives} primitives";
+        bench?.Report(world, what, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         return screenshotProblem;
+    }
+
+    /// <summary>No frame cap, whatever the game asks: the benchmark measures what the machine can draw.</summary>
+    private static int Uncapped()
+    {
+        Raylib.SetTargetFPS(0);
+        return 0;
     }
 
     /// <summary>Follows the game's target frame rate, telling raylib only when it changes.</summary>

@@ -16,12 +16,7 @@ internal sealed class DesktopInput(RawPointerButtons? rawButtons) : IDisposable
 
     public void Poll(World world)
     {
-        int width = Math.Max(1, Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib.GetScreenHeight());
-        if (width != world.Screen.Width || height != world.Screen.Height)
-        {
-            world.Screen.Resize(width, height);
-        }
+        int height = FollowWindow(world);
 
         // The key queue sees every press, even one released within the same frame, which IsKeyPressed can miss.
         bool back = false;
@@ -37,6 +32,19 @@ internal sealed class DesktopInput(RawPointerButtons? rawButtons) : IDisposable
             Raylib.IsMouseButtonDown(MouseButton.Left),
             new Vector2(mouse.X, height - mouse.Y),
             back));
+    }
+
+    /// <summary>Tells the world the window's size when it changed; answers the height.</summary>
+    public static int FollowWindow(World world)
+    {
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        if (width != world.Screen.Width || height != world.Screen.Height)
+        {
+            world.Screen.Resize(width, height);
+        }
+
+        return height;
     }
 
     public void Dispose() => rawButtons?.Dispose();

@@ -24,6 +24,11 @@ internal sealed record Options
           --bench-scene N     Draw the rendering benchmark's scene of N moving primitives (0 to
                               50000) instead of the game, then print the frames per second
                               (600 frames after a warm-up of 60, unless --frames says otherwise).
+          --bench-view        Play the busiest view of the game, the last city's fight, uncapped:
+                              a store in a temporary data directory holds every city before it
+                              won, a scripted finger walks the soldier in through the joystick,
+                              and after 20 s of the fight and 60 frames the frames per second of
+                              600 frames are printed (--frames sets the count).
           --data-dir DIR      Keep stored preferences in DIR (file preferences.db).
                               Default: $XDG_DATA_HOME/Conquest, or ~/.local/share/Conquest.
           --dev               Add the developer's panel: a DEV button at the top left with restart,
@@ -62,6 +67,9 @@ internal sealed record Options
     /// <summary>The primitive count of the benchmark scene to run instead of the game; null runs the game.</summary>
     public int? BenchPrimitives { get; init; }
 
+    /// <summary>Play the benchmark of the busiest view (the last city's fight) instead of the player's game.</summary>
+    public bool BenchView { get; init; }
+
     /// <summary>No sound: the audio device is not opened.</summary>
     public bool Mute { get; init; }
 
@@ -78,7 +86,7 @@ internal sealed record Options
     /// A screenshot without a frame count is a one-frame run; otherwise the frame count, or null for a run
     /// that lasts until the window closes.
     /// </summary>
-    public int? FrameLimit => Frames ?? (BenchPrimitives is not null ? BenchFrames.Default : ScreenshotPath is null ? null : 1);
+    public int? FrameLimit => Frames ?? (BenchPrimitives is not null || BenchView ? BenchFrames.Default : ScreenshotPath is null ? null : 1);
 
     /// <summary>Reads the arguments, left to right. <c>--help</c> wins over anything after it.</summary>
     public static OptionsResult Parse(IReadOnlyList<string> args)
@@ -106,14 +114,19 @@ internal sealed record Options
                     : OptionsResult.Fail($"{name} takes no value.");
             }
 
-            if (name is "--mute" or "--dev")
+            if (name is "--mute" or "--dev" or "--bench-view")
             {
                 if (inlineValue is not null)
                 {
                     return OptionsResult.Fail($"{name} takes no value.");
                 }
 
-                options = name == "--mute" ? options with { Mute = true } : options with { Developer = true };
+                options = name switch
+                {
+                    "--mute" => options with { Mute = true },
+                    "--dev" => options with { Developer = true },
+                    _ => options with { BenchView = true },
+                };
                 continue;
             }
 
@@ -201,6 +214,12 @@ internal sealed record Options
                     options = options with { Seed = seed };
                     break;
             }
+        }
+
+        // The view's store is made for the run and thrown away after; another scene or folder would be ignored.
+        if (options.BenchView && (options.BenchPrimitives is not null || options.DataDirectory is not null))
+        {
+            return OptionsResult.Fail($"--bench-view plays in a data directory of its own and cannot go with {(options.BenchPrimitives is not null ? "--bench-scene" : "--data-dir")}.");
         }
 
         return OptionsResult.Ok(options);

@@ -32,7 +32,7 @@ internal sealed class PlatformParts : IDisposable
         _web = web;
     }
 
-    public static PlatformParts Install(World world, Options options)
+    public static PlatformParts Install(World world, Options options, LocalConsentAnswer consentAnswer = LocalConsentAnswer.Required)
     {
         string directory = DataDirectory.Resolve(options.DataDirectory);
         var events = new SqliteEventLog(DataDirectory.EventLogPath(directory), world.Log);
@@ -41,7 +41,7 @@ internal sealed class PlatformParts : IDisposable
         world.Platform.Attribution = events;
         world.Platform.Reachability = new NetworkReachability();
         world.Platform.RemoteConfig = remote;
-        var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay);
+        var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay, consentAnswer);
         world.Platform.Consent = consent;
         world.Platform.Ads = new SimulatedAdNetwork(world);
         var web = new BlockingWebRequest();

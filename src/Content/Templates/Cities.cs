@@ -35,8 +35,8 @@ public static class Cities
     /// <summary>Where the shared path passes inside a city, from its centre, in the order it runs.</summary>
     public static readonly Vector3[] PathPoints = [new(0f, 0f, -HalfSize - 4f), new(-8f, 0f, -8f), new(8f, 0f, 8f), Gate];
 
-    /// <summary>Left of the path, which bends right on its way to the gate: the base's car passes the pole well clear.</summary>
-    private static readonly Vector3 FlagAt = new(-3f, 0f, HalfSize - 2f);
+    /// <summary>Where the flag stands, from the city's centre: left of the path, which bends right on its way to the gate, so the base's car passes the pole well clear.</summary>
+    public static readonly Vector3 FlagAt = new(-3f, 0f, HalfSize - 2f);
 
     private static readonly Color Conquered = new(0.36f, 0.66f, 0.4f);
     private static readonly Color WallColor = new(0.55f, 0.5f, 0.46f);

@@ -5,12 +5,12 @@ using Conquest.Engine;
 namespace Conquest.Desktop;
 
 /// <summary>
-/// Times the rendering benchmark (<c>--bench-scene N</c>): the first <see cref="WarmUp"/> frames are left out
+/// Times a benchmark run (<c>--bench-scene N</c>, <c>--bench-view</c>) from the frame it is ready: the first <see cref="WarmUp"/> frames are left out
 /// (shaders compile, the groups of instances grow, the JIT settles), the rest are timed on the wall clock from
 /// the end of one frame's drawing to the end of the last one, and one line with the frames per second is
 /// printed when the run ends, with the bytes the frame loop allocated (its goal is none).
 /// </summary>
-internal sealed class BenchFrames(int primitives)
+internal sealed class BenchFrames
 {
     public const int WarmUp = 60;
 
@@ -37,7 +37,8 @@ internal sealed class BenchFrames(int primitives)
         }
     }
 
-    public void Report(World world, int width, int height)
+    /// <summary>Prints the line; <paramref name="what"/> names what was drawn (at the end of the run).</summary>
+    public void Report(World world, string what, int width, int height)
     {
         _clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
@@ -58,6 +59,6 @@ internal sealed class BenchFrames(int primitives)
         double fps = _timed / seconds;
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {primitives} primitives ({visible} renderers in view), {width}x{height}: {fps:F1} fps over {_timed} frames ({1000.0 * seconds / _timed:F2} ms a frame, {(double)bytes / _timed:F0} bytes allocated a frame)"));
+            $"bench: {what} ({visible} renderers in view), {width}x{height}: {fps:F1} fps over {_timed} frames ({1000.0 * seconds / _timed:F2} ms a frame, {(double)bytes / _timed:F0} bytes allocated a frame)"));
     }
 }

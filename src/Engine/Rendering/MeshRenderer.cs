@@ -53,8 +53,8 @@ public sealed class MeshRenderer : Renderer
 
     internal override Bounds ComputeBounds()
     {
-        var t = Owner.TransformInternal;
+        Owner.TransformInternal.GetWorldPose(out var position, out var rotation, out var scale);
         var size = Primitive == PrimitiveType.Plane ? _size with { Y = 0f } : _size;
-        return Bounds.OfOrientedBox(t.Position, t.Rotation, size * 0.5f * Vector3.Abs(t.LossyScale));
+        return Bounds.OfOrientedBox(position, rotation, size * 0.5f * Vector3.Abs(scale));
     }
 }
