@@ -13,8 +13,9 @@ namespace Conquest.Desktop;
 ///
 /// Every primitive is made of unit parts centred on the Y axis (so the mirror of <see cref="RaylibSpace"/>
 /// leaves them as they are): a cube, a sphere and a plane of size 1, a cylinder and a cone of diameter and
-/// height 1 (raylib builds them standing on y = 0, so they are moved down by half), and half a sphere for the
-/// ends of a capsule. Nothing is allocated per frame once the groups have grown to the scene's size.
+/// height 1 (built standing on y = 0, so they are moved down by half), and half a sphere for the ends of a
+/// capsule. The round ones are <see cref="RoundMesh"/>es. Nothing is allocated per frame once the groups have
+/// grown to the scene's size.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -40,11 +41,11 @@ internal sealed unsafe class MeshBatch : IDisposable
         _parts =
         [
             new Part(Raylib.GenMeshCube(1f, 1f, 1f)),
-            new Part(Raylib.GenMeshSphere(0.5f, Rings, Segments)),
-            new Part(Raylib.GenMeshCylinder(0.5f, 1f, Segments)),
-            new Part(Raylib.GenMeshHemiSphere(0.5f, Rings / 2, Segments)),
+            new Part(RoundMesh.Sphere(Segments, Rings)),
+            new Part(RoundMesh.Cylinder(Segments)),
+            new Part(RoundMesh.Dome(Segments, Rings / 2)),
             new Part(Raylib.GenMeshPlane(1f, 1f, 1, 1)),
-            new Part(Raylib.GenMeshCone(0.5f, 1f, Segments)),
+            new Part(RoundMesh.Cone(Segments)),
         ];
 
         _lit = Raylib.LoadMaterialDefault();
