@@ -48,6 +48,10 @@ internal sealed class CameraPass(MeshBatch meshes)
         _eye = RaylibSpace.Point(cameraTransform.Position);
         _viewForward = RaylibSpace.Point(cameraTransform.Forward);
         _orthographic = camera.Orthographic;
+        float pixelsPerUnit = _orthographic
+            ? height / (2f * camera.OrthographicSize)
+            : height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        _meshes.SetView(_eye, pixelsPerUnit, _orthographic);
 
         var renderers = world.Cameras.ActiveRenderers;
         for (int i = 0; i < renderers.Count; i++)

@@ -9,18 +9,27 @@ namespace Conquest.Desktop;
 /// <summary>
 /// The low-polygon meshes of the primitives, and the lit materials they are drawn with, collected a camera at a
 /// time and drawn grouped by mesh and colour: a group of two or more goes in one instanced call. Round shapes
-/// use <see cref="Segments"/> segments: the software renderer's cost is in triangles.
+/// use <see cref="Segments"/> segments, or <see cref="CoarseSegments"/> when they are under
+/// <see cref="CoarsePixels"/> pixels across on screen: the software renderer's cost is in triangles, and at
+/// that size the coarser outline strays from the circle by about a pixel at most.
 ///
 /// Every primitive is made of unit parts centred on the Y axis (so the mirror of <see cref="RaylibSpace"/>
 /// leaves them as they are): a cube, a sphere and a plane of size 1, a cylinder and a cone of diameter and
-/// height 1 (raylib builds them standing on y = 0, so they are moved down by half), and half a sphere for the
-/// ends of a capsule. Nothing is allocated per frame once the groups have grown to the scene's size.
+/// height 1 (built standing on y = 0, so they are moved down by half), and half a sphere for the ends of a
+/// capsule. The round ones are <see cref="RoundMesh"/>es. Nothing is allocated per frame once the groups have
+/// grown to the scene's size.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
     public const int Segments = 10;
 
+    public const int CoarseSegments = 6;
+
+    public const float CoarsePixels = 16f;
+
     private const int Rings = 8;
+
+    private const int CoarseRings = 4;
 
     // Light travels down, forward and a little right (engine axes), so faces towards the camera and the sky are lit.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -34,17 +43,24 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly Material _litInstanced;
     private readonly bool _instancing;
     private bool _disposed;
+    private Vector3 _eye;
+    private float _pixelsPerUnitSquared = float.PositiveInfinity;
+    private bool _orthographic;
 
     public MeshBatch()
     {
         _parts =
         [
             new Part(Raylib.GenMeshCube(1f, 1f, 1f)),
-            new Part(Raylib.GenMeshSphere(0.5f, Rings, Segments)),
-            new Part(Raylib.GenMeshCylinder(0.5f, 1f, Segments)),
-            new Part(Raylib.GenMeshHemiSphere(0.5f, Rings / 2, Segments)),
+            new Part(RoundMesh.Sphere(Segments, Rings)),
+            new Part(RoundMesh.Cylinder(Segments)),
+            new Part(RoundMesh.Dome(Segments, Rings / 2)),
             new Part(Raylib.GenMeshPlane(1f, 1f, 1, 1)),
-            new Part(Raylib.GenMeshCone(0.5f, 1f, Segments)),
+            new Part(RoundMesh.Cone(Segments)),
+            new Part(RoundMesh.Sphere(CoarseSegments, CoarseRings)),
+            new Part(RoundMesh.Cylinder(CoarseSegments)),
+            new Part(RoundMesh.Dome(CoarseSegments, CoarseRings / 2)),
+            new Part(RoundMesh.Cone(CoarseSegments)),
         ];
 
         _lit = Raylib.LoadMaterialDefault();
@@ -76,6 +92,21 @@ internal sealed unsafe class MeshBatch : IDisposable
         HalfSphere,
         Plane,
         Cone,
+        CoarseSphere,
+        CoarseCylinder,
+        CoarseHalfSphere,
+        CoarseCone,
+    }
+
+    /// <summary>
+    /// The camera the next primitives are seen by: its position (raylib space), and how many pixels one unit
+    /// covers at a distance of one (perspective) or anywhere (orthographic).
+    /// </summary>
+    public void SetView(Vector3 eye, float pixelsPerUnit, bool orthographic)
+    {
+        _eye = eye;
+        _pixelsPerUnitSquared = pixelsPerUnit * pixelsPerUnit;
+        _orthographic = orthographic;
     }
 
     /// <summary>Adds a primitive of full size <paramref name="size"/> placed by <paramref name="model"/> (raylib space, row vectors).</summary>
@@ -87,14 +118,26 @@ internal sealed unsafe class MeshBatch : IDisposable
                 Add(MeshKind.Cube, Matrix4x4.CreateScale(size) * model, color);
                 break;
             case PrimitiveType.Sphere:
-                Add(MeshKind.Sphere, Matrix4x4.CreateScale(size) * model, color);
+            {
+                var placed = Matrix4x4.CreateScale(size) * model;
+                Add(IsSmall(placed, true) ? MeshKind.CoarseSphere : MeshKind.Sphere, placed, color);
                 break;
+            }
+
             case PrimitiveType.Cylinder:
-                Add(MeshKind.Cylinder, StandOnOrigin * Matrix4x4.CreateScale(size) * model, color);
+            {
+                var placed = StandOnOrigin * Matrix4x4.CreateScale(size) * model;
+                Add(IsSmall(placed, false) ? MeshKind.CoarseCylinder : MeshKind.Cylinder, placed, color);
                 break;
+            }
+
             case PrimitiveType.Cone:
-                Add(MeshKind.Cone, StandOnOrigin * Matrix4x4.CreateScale(size) * model, color);
+            {
+                var placed = StandOnOrigin * Matrix4x4.CreateScale(size) * model;
+                Add(IsSmall(placed, false) ? MeshKind.CoarseCone : MeshKind.Cone, placed, color);
                 break;
+            }
+
             case PrimitiveType.Plane:
                 Add(MeshKind.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * model, color);
                 break;
@@ -148,13 +191,35 @@ internal sealed unsafe class MeshBatch : IDisposable
         float cap = MathF.Min(MathF.Min(size.X, size.Z), size.Y);
         float tube = size.Y - cap;
         var capScale = Matrix4x4.CreateScale(size.X, cap, size.Z);
+
+        // The tube and its ends take one outline, so they meet without a step.
+        bool small = IsSmall(Matrix4x4.CreateScale(size) * model, false);
         if (tube > 0f)
         {
-            Add(MeshKind.Cylinder, StandOnOrigin * Matrix4x4.CreateScale(size.X, tube, size.Z) * model, color);
+            Add(small ? MeshKind.CoarseCylinder : MeshKind.Cylinder, StandOnOrigin * Matrix4x4.CreateScale(size.X, tube, size.Z) * model, color);
         }
 
-        Add(MeshKind.HalfSphere, capScale * Matrix4x4.CreateTranslation(0f, tube * 0.5f, 0f) * model, color);
-        Add(MeshKind.HalfSphere, UpsideDown * capScale * Matrix4x4.CreateTranslation(0f, -tube * 0.5f, 0f) * model, color);
+        var end = small ? MeshKind.CoarseHalfSphere : MeshKind.HalfSphere;
+        Add(end, capScale * Matrix4x4.CreateTranslation(0f, tube * 0.5f, 0f) * model, color);
+        Add(end, UpsideDown * capScale * Matrix4x4.CreateTranslation(0f, -tube * 0.5f, 0f) * model, color);
+    }
+
+    /// <summary>
+    /// Whether a unit round shape placed by <paramref name="placed"/> is under <see cref="CoarsePixels"/> across
+    /// on screen: its widest round axis (X and Z, and Y too for a ball) against its distance from the eye.
+    /// </summary>
+    private bool IsSmall(in Matrix4x4 placed, bool roundUpright)
+    {
+        float across = MathF.Max(
+            (placed.M11 * placed.M11) + (placed.M12 * placed.M12) + (placed.M13 * placed.M13),
+            (placed.M31 * placed.M31) + (placed.M32 * placed.M32) + (placed.M33 * placed.M33));
+        if (roundUpright)
+        {
+            across = MathF.Max(across, (placed.M21 * placed.M21) + (placed.M22 * placed.M22) + (placed.M23 * placed.M23));
+        }
+
+        float distance = _orthographic ? 1f : Vector3.DistanceSquared(new Vector3(placed.M41, placed.M42, placed.M43), _eye);
+        return across * _pixelsPerUnitSquared < CoarsePixels * CoarsePixels * distance;
     }
 
     private void Add(MeshKind kind, Matrix4x4 model, Color color) => _parts[(int)kind].Add(RaylibSpace.ForRaylib(model), Pack(color));
