@@ -20,6 +20,17 @@ internal static class Palette
     /// <summary>A button that stops or erases something.</summary>
     public static readonly Color Stop = new(0.85f, 0.3f, 0.25f);
 
+    /// <summary>A button that goes on or buys.</summary>
+    public static readonly Color Go = new(0.2f, 0.7f, 0.35f);
+
+    /// <summary>A button that shows a rewarded ad.</summary>
+    public static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
+
+    /// <summary>The panels' cards, the rows on them, and the captions on those.</summary>
+    public static readonly Color Card = new(0.1f, 0.14f, 0.22f);
+    public static readonly Color Row = new(0.16f, 0.2f, 0.3f);
+    public static readonly Color Caption = new(0.72f, 0.78f, 0.88f);
+
     /// <summary>The ground of each city, by its place in the chain.</summary>
     public static Color Ground(int city) => (city % 3) switch
     {

@@ -15,7 +15,7 @@ internal static class Dialogs
     {
         var root = Panels.Root(scene, "NoConnection", 35);
         var view = Panels.View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(860f, 460f), Panels.Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(860f, 460f), Palette.Card);
         card.Sprite = "rounded";
         Panels.Title(card, "NO_INTERNET", Color.White, y: 80f, height: 160f);
         var hint = SceneKit.Label(card.GameObject, "Hint", Middle, new Vector2(0f, -100f), new Vector2(760f, 140f), string.Empty, 44f, new Color(0.8f, 0.85f, 0.92f));
@@ -35,7 +35,7 @@ internal static class Dialogs
         var control = root.AddChild("RateUsControl").AddComponent<RateUsControl>();
         var prompt = Panels.View(root);
         prompt.Name = "Prompt";
-        var card = SceneKit.Panel(prompt, "Card", Middle, Vector2.Zero, new Vector2(880f, 720f), Panels.Card);
+        var card = SceneKit.Panel(prompt, "Card", Middle, Vector2.Zero, new Vector2(880f, 720f), Palette.Card);
         card.Sprite = "rounded";
         Panels.Title(card, "RATE_US_TITLE", Color.White, y: 230f, height: 160f);
 
@@ -54,7 +54,7 @@ internal static class Dialogs
         }
 
         control._stars = stars.Transform;
-        control._rateButton = Panels.Localized(SceneKit.Button(card.GameObject, "Rate", Middle, new Vector2(-190f, -220f), new Vector2(340f, 120f), string.Empty, Panels.Go), "RATE");
+        control._rateButton = Panels.Localized(SceneKit.Button(card.GameObject, "Rate", Middle, new Vector2(-190f, -220f), new Vector2(340f, 120f), string.Empty, Palette.Go), "RATE");
         control._exitButton = Panels.Localized(SceneKit.Button(card.GameObject, "NotNow", Middle, new Vector2(190f, -220f), new Vector2(340f, 120f), string.Empty, Empty), "NOT_NOW");
         control._rateUs = prompt;
         prompt.SetActive(false);

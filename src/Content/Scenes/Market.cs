@@ -23,9 +23,6 @@ public static class Market
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Color RowColor = new(0.16f, 0.2f, 0.3f);
-    private static readonly Color CaptionColor = new(0.72f, 0.78f, 0.88f);
-    private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
     private static readonly Color Badge = new(0.92f, 0.2f, 0.2f);
 
     private const float CardWidth = 940f;
@@ -50,7 +47,7 @@ public static class Market
         // Inactive while its bonuses take their keys, so none is enabled half made.
         root.SetActive(false);
         var view = Panels.View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(CardWidth, 1400f), Panels.Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(CardWidth, 1400f), Palette.Card);
         card.Sprite = "rounded";
         Panels.Title(card, "MARKET", Palette.Gold, y: 590f, height: 140f);
         var rows = card.GameObject;
@@ -61,9 +58,9 @@ public static class Market
         Row(rows, 3, new Bonus<DailyMoney>("DailyMoney", "AD_MONEY", Reward.Money, StoredKeys.DailyMoneyTimeKey, "Daily_Money_Bonus", ForAd: true));
         Row(rows, 4, new Bonus<DailyNuke>("DailyNuke", "AD_NUKES", Reward.Nukes, StoredKeys.DailyNukeTimeKey, "Daily_Nuke_Bonus", ForAd: true));
 
-        var x = SceneKit.Button(rows, "X", TopRight, new Vector2(-65f, -65f), new Vector2(90f, 90f), "X", Panels.Stop);
+        var x = SceneKit.Button(rows, "X", TopRight, new Vector2(-65f, -65f), new Vector2(90f, 90f), "X", Palette.Stop);
         x.GetComponent<Image>()!.Sprite = "rounded";
-        var close = Panels.Localized(SceneKit.Button(rows, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f), string.Empty, Panels.Stop), "CLOSE");
+        var close = Panels.Localized(SceneKit.Button(rows, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 120f), string.Empty, Palette.Stop), "CLOSE");
         close.GetComponent<Image>()!.Sprite = "rounded";
         var exit = close.GameObject.AddComponent<ExitButton>();
         exit._panel = root;
@@ -127,7 +124,7 @@ public static class Market
         where T : DailyBonusControl, new()
     {
         float y = 400f - (index * (RowHeight + RowGap));
-        var row = SceneKit.Panel(card, plan.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, RowHeight), RowColor);
+        var row = SceneKit.Panel(card, plan.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, RowHeight), Palette.Row);
         row.Sprite = "rounded";
         var bonus = row.GameObject.AddComponent<T>();
         bonus.hasKey = plan.HasKey;
@@ -137,10 +134,10 @@ public static class Market
         RewardPicture(row.GameObject, plan.Reward);
         bonus._amountText = Caption(row.GameObject, "Amount", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 90f), bonus._amount.ToString(CultureInfo.InvariantCulture), 60f, Color.White);
         bonus._amountText.Bold = true;
-        var name = Caption(row.GameObject, "Name", Middle, new Vector2(-60f, 0f), new Vector2(260f, 140f), string.Empty, 36f, CaptionColor);
+        var name = Caption(row.GameObject, "Name", Middle, new Vector2(-60f, 0f), new Vector2(260f, 140f), string.Empty, 36f, Palette.Caption);
         SceneKit.Localize(name, plan.Label);
 
-        var claim = SceneKit.Button(row.GameObject, "Claim", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 120f), LockedText, plan.ForAd ? Ad : Panels.Go);
+        var claim = SceneKit.Button(row.GameObject, "Claim", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 120f), LockedText, plan.ForAd ? Palette.Ad : Palette.Go);
         claim.GetComponent<Image>()!.Sprite = "rounded";
         claim.Interactable = false;
         bonus._addButton = claim;

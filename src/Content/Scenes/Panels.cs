@@ -9,13 +9,9 @@ internal static class Panels
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Color Backdrop = new(0.02f, 0.04f, 0.08f, 0.72f);
-    internal static readonly Color Card = new(0.1f, 0.14f, 0.22f);
 
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
-    internal static readonly Color Go = new(0.2f, 0.7f, 0.35f);
-    internal static readonly Color Stop = Palette.Stop;
-    private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
 
     /// <summary>The home base's health on the screen, under the balances.</summary>
     public static Image BaseBar(Scene scene)
@@ -29,12 +25,12 @@ internal static class Panels
 
     public static FailPanel Fail(Scene scene)
     {
-        var (panel, view, card) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), 760f, "FAILED", Stop);
-        panel._failButton = Localized(SceneKit.Button(card, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Go), "TRY_AGAIN");
+        var (panel, view, card) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), 760f, "FAILED", Palette.Stop);
+        panel._failButton = Localized(SceneKit.Button(card, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Palette.Go), "TRY_AGAIN");
         FlyingCoins(card, new Vector2(0f, -220f));
         panel._retryArea = card.AddChild("ReviveArea");
         panel._retryArea.AddComponent<RectTransform>().Stretch();
-        panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Ad), "REVIVE");
+        panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Palette.Ad), "REVIVE");
         view.SetActive(false);
         return panel;
     }
@@ -51,13 +47,13 @@ internal static class Panels
 
         panel._adArea = card.AddChild("AdArea");
         panel._adArea.AddComponent<RectTransform>().Stretch();
-        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -110f), new Vector2(520f, 110f), string.Empty, Ad), "EXTRA_GOLD");
+        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -110f), new Vector2(520f, 110f), string.Empty, Palette.Ad), "EXTRA_GOLD");
         var mini = panel._adArea.AddComponent<MiniGameAmountControl>();
         mini._text = SceneKit.Label(panel._adArea, "Amount", Middle, new Vector2(0f, -30f), new Vector2(300f, 60f), "0", 48f, Palette.Gold);
         panel._miniGameAmountControl = mini;
         panel._adArea.SetActive(false);
 
-        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Go), "NEXT");
+        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Palette.Go), "NEXT");
         view.SetActive(false);
         return panel;
     }
@@ -73,7 +69,7 @@ internal static class Panels
         var panel = root.AddComponent<TPanel>();
         root.AddComponent<AudioSource>().Clip = sound;
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Palette.Card);
         card.Sprite = "rounded";
         Title(card, title, titleColor);
         return (panel, view, card.GameObject);
@@ -87,12 +83,12 @@ internal static class Panels
     {
         var root = Root(scene, "ExitDialog", 30);
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 700f), Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 700f), Palette.Card);
         card.Sprite = "rounded";
         Title(card, "QUIT_QUESTION", Color.White, y: 190f, height: 240f);
         var buttons = root.AddComponent<ExitPanelControl>();
-        buttons._yesButton = Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Stop), "YES");
-        buttons._NoButton = Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Go), "NO");
+        buttons._yesButton = Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Palette.Stop), "YES");
+        buttons._NoButton = Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Palette.Go), "NO");
         var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Palette.Quiet);
         privacy.GetComponent<Image>()!.Sprite = "rounded";
         privacy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 40f;

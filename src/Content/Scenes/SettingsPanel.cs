@@ -31,7 +31,7 @@ internal static class SettingsPanel
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
-        var card = SceneKit.Panel(content, "Card", Middle, Vector2.Zero, new Vector2(880f, 1120f), Panels.Card);
+        var card = SceneKit.Panel(content, "Card", Middle, Vector2.Zero, new Vector2(880f, 1120f), Palette.Card);
         card.Sprite = "rounded";
         var body = card.GameObject;
         Panels.Title(card, "SETTINGS", Color.White, y: 470f, height: 120f);
@@ -50,10 +50,10 @@ internal static class SettingsPanel
         SceneKit.Localize(language, "LANGUAGE_NAME");
 
         RowCaption(body, "Sound", "SOUND", 150f);
-        settings._soundDisabledButton = Switch(body, "SoundOn", 150f, "ON", Panels.Go);
+        settings._soundDisabledButton = Switch(body, "SoundOn", 150f, "ON", Palette.Go);
         settings._soundEnabledButton = Switch(body, "SoundOff", 150f, "OFF", Off);
         RowCaption(body, "Vibration", "VIBRATION", 10f);
-        settings._vibrationDisabledButton = Switch(body, "VibrationOn", 10f, "ON", Panels.Go);
+        settings._vibrationDisabledButton = Switch(body, "VibrationOn", 10f, "ON", Palette.Go);
         settings._vibrationEnabledButton = Switch(body, "VibrationOff", 10f, "OFF", Off);
         settings._vibrationEnabledButton.GameObject.SetActive(false);
 
@@ -65,7 +65,7 @@ internal static class SettingsPanel
 
         var link = Panels.Localized(SceneKit.Button(body, "Link", Middle, new Vector2(0f, -290f), new Vector2(560f, 110f), string.Empty, Option), "LINK");
         link.GameObject.AddComponent<OpenURLControl>().url = linkUrl;
-        settings._exitButton = Panels.Localized(SceneKit.Button(body, "Close", Middle, new Vector2(0f, -440f), new Vector2(420f, 120f), string.Empty, Panels.Stop), "CLOSE");
+        settings._exitButton = Panels.Localized(SceneKit.Button(body, "Close", Middle, new Vector2(0f, -440f), new Vector2(420f, 120f), string.Empty, Palette.Stop), "CLOSE");
         return settings;
     }
 

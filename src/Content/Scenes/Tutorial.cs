@@ -63,7 +63,7 @@ internal static class Tutorial
         var conquer = Step(root, "Conquer");
         conquer.SetActive(false);
         var card = Card(conquer, new Vector2(0.5f, 1f), new Vector2(0f, -640f), "TUTORIAL_CONQUER");
-        var ok = Panels.Localized(SceneKit.Button(card, "OK", Middle, new Vector2(0f, -70f), new Vector2(260f, 100f), string.Empty, Panels.Go), "OK");
+        var ok = Panels.Localized(SceneKit.Button(card, "OK", Middle, new Vector2(0f, -70f), new Vector2(260f, 100f), string.Empty, Palette.Go), "OK");
         ok.GetComponent<Image>()!.Sprite = "rounded";
         ok.OnClick.AddListener(canvas.CompleteTutorial);
         ok.OnClick.AddListener(Dismisses(ok.GameObject, root).Hide);
@@ -77,7 +77,7 @@ internal static class Tutorial
         var (dim, panel) = Panels.HiddenBackdrop(root);
         var card = Card(panel, Middle, Vector2.Zero, "TUTORIAL_CONTACT", height: 420f);
         card.GetComponentInChildren<Text>(includeInactive: true)!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 60f);
-        var ok = Panels.Localized(SceneKit.Button(card, "OK", Middle, new Vector2(0f, -130f), new Vector2(260f, 100f), string.Empty, Panels.Go), "OK");
+        var ok = Panels.Localized(SceneKit.Button(card, "OK", Middle, new Vector2(0f, -130f), new Vector2(260f, 100f), string.Empty, Palette.Go), "OK");
         ok.GetComponent<Image>()!.Sprite = "rounded";
         ok.OnClick.AddListener(tip.ClosePanel);
         ok.OnClick.AddListener(tip.SetComplete);

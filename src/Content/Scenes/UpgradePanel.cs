@@ -17,13 +17,8 @@ internal static class UpgradePanel
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.96f);
-    private static readonly Color CardBody = new(0.16f, 0.2f, 0.3f, 1f);
     private static readonly Color Dimmed = new(0.02f, 0.04f, 0.08f, 0.62f);
     private static readonly Color Gain = new(0.45f, 0.95f, 0.5f);
-    private static readonly Color Caption = new(0.72f, 0.78f, 0.88f);
-    private static readonly Color Buy = new(0.2f, 0.7f, 0.35f);
-    private static readonly Color Close = new(0.85f, 0.3f, 0.25f);
-    private static readonly Color Ad = new(0.95f, 0.6f, 0.15f);
     private static readonly Color BarBack = new(0.3f, 0.35f, 0.45f);
 
     /// <summary>
@@ -89,7 +84,7 @@ internal static class UpgradePanel
         level.Sprite = "rounded";
         rank._levelText = Label(level.GameObject, "Number", Middle, Vector2.Zero, new Vector2(100f, 100f), "1", 56f, Palette.Ink);
         rank._levelText.Bold = true;
-        SceneKit.Localize(Label(rank.GameObject, "Title", Middle, new Vector2(60f, 45f), new Vector2(280f, 50f), string.Empty, 32f, Caption), "RANK");
+        SceneKit.Localize(Label(rank.GameObject, "Title", Middle, new Vector2(60f, 45f), new Vector2(280f, 50f), string.Empty, 32f, Palette.Caption), "RANK");
         var back = SceneKit.Panel(rank.GameObject, "Slider Back", Middle, new Vector2(60f, -5f), new Vector2(270f, 30f), BarBack);
         back.RaycastTarget = false;
         rank._sliderImage = SceneKit.Panel(back.GameObject, "Slider", Middle, Vector2.Zero, new Vector2(270f, 30f), Palette.Bar);
@@ -100,12 +95,12 @@ internal static class UpgradePanel
 
         var area = SceneKit.Element(section, "UpgradableArea", Middle, new Vector2(260f, -95f), new Vector2(460f, 130f));
         panel._upgradableArea = area;
-        panel._upgradebutton = SceneKit.Button(area, "Upgrade", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Buy);
+        panel._upgradebutton = SceneKit.Button(area, "Upgrade", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Palette.Go);
         panel._upgradebutton.GetComponent<Image>()!.Sprite = "rounded";
         panel._upgradeText = ButtonLabel(panel._upgradebutton);
         panel._upgradeText.FontSize = 44f;
         panel._canvasGroup = panel._upgradebutton.GameObject.AddComponent<CanvasGroup>();
-        panel._upgradebuttonRewarded = SceneKit.Button(area, "UpgradeWithAd", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Ad);
+        panel._upgradebuttonRewarded = SceneKit.Button(area, "UpgradeWithAd", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Palette.Ad);
         panel._upgradebuttonRewarded.GetComponent<Image>()!.Sprite = "rounded";
         SceneKit.Localize(ButtonLabel(panel._upgradebuttonRewarded), "FREE");
         panel._upgradebuttonRewarded.GameObject.SetActive(false);
@@ -116,7 +111,7 @@ internal static class UpgradePanel
         panel._maxText = max.GameObject;
         panel._maxText.SetActive(false);
 
-        var close = SceneKit.Button(section, "Close", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(86f, 86f), "X", Close);
+        var close = SceneKit.Button(section, "Close", new Vector2(1f, 1f), new Vector2(-55f, -55f), new Vector2(86f, 86f), "X", Palette.Stop);
         close.GetComponent<Image>()!.Sprite = "rounded";
         ButtonLabel(close).Bold = true;
         close.OnClick.AddListener(panel.ClosePanel);
@@ -127,7 +122,7 @@ internal static class UpgradePanel
     {
         var row = SceneKit.Element(section, name, Middle, new Vector2(-250f, y), new Vector2(500f, 100f)).AddComponent<TRow>();
         row._playerData = player;
-        SceneKit.Localize(Label(row.GameObject, "Label", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(210f, 80f), string.Empty, 34f, Caption), key);
+        SceneKit.Localize(Label(row.GameObject, "Label", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(210f, 80f), string.Empty, 34f, Palette.Caption), key);
         row._currentInfo = Label(row.GameObject, "Value", Middle, new Vector2(80f, 0f), new Vector2(140f, 80f), string.Empty, 42f, Color.White);
         row._currentInfo.Bold = true;
         row._upgradeInfo = Label(row.GameObject, "Gain", new Vector2(1f, 0.5f), new Vector2(-55f, 0f), new Vector2(110f, 80f), string.Empty, 34f, Gain);
@@ -165,7 +160,7 @@ internal static class UpgradePanel
         var select = card.AddChild("Select");
         select.AddComponent<RectTransform>().Stretch();
         var body = select.AddComponent<Image>();
-        body.Color = CardBody;
+        body.Color = Palette.Row;
         body.Sprite = "rounded";
         control._button = select.AddComponent<Button>();
         control._button.OnClick.AddListener(control.SelectWeapon);
@@ -189,7 +184,7 @@ internal static class UpgradePanel
         where TRow : WeaponInfoBase, new()
     {
         var row = SceneKit.Element(card, name, Top, new Vector2(0f, y), new Vector2(220f, 80f)).AddComponent<TRow>();
-        SceneKit.Localize(Label(row.GameObject, "Label", Top, new Vector2(0f, -14f), new Vector2(220f, 30f), string.Empty, 24f, Caption), key);
+        SceneKit.Localize(Label(row.GameObject, "Label", Top, new Vector2(0f, -14f), new Vector2(220f, 30f), string.Empty, 24f, Palette.Caption), key);
         row._currentInfo = Label(row.GameObject, "Value", new Vector2(0.5f, 0f), new Vector2(-42f, 24f), new Vector2(120f, 46f), string.Empty, 34f, Color.White);
         row._currentInfo.Bold = true;
         row._upgradeInfo = Label(row.GameObject, "Gain", new Vector2(0.5f, 0f), new Vector2(62f, 24f), new Vector2(96f, 46f), string.Empty, 28f, Gain);
@@ -232,7 +227,7 @@ internal static class UpgradePanel
         var button = upgrade.AddComponent<WeaponUpgradeButton>();
         button._canvasControl = control;
 
-        button._upgradeButton = SceneKit.Button(upgrade, "WithGold", Middle, Vector2.Zero, new Vector2(210f, 100f), string.Empty, Buy);
+        button._upgradeButton = SceneKit.Button(upgrade, "WithGold", Middle, Vector2.Zero, new Vector2(210f, 100f), string.Empty, Palette.Go);
         button._upgradeButton.GetComponent<Image>()!.Sprite = "rounded";
         var caption = ButtonLabel(button._upgradeButton);
         caption.FontSize = 26f;
@@ -247,7 +242,7 @@ internal static class UpgradePanel
         SceneKit.Localize(button._maxText, "MAX");
         button._maxText.GameObject.SetActive(false);
 
-        button._upgradeButtonWithAd = SceneKit.Button(upgrade, "WithAd", Middle, Vector2.Zero, new Vector2(210f, 100f), string.Empty, Ad);
+        button._upgradeButtonWithAd = SceneKit.Button(upgrade, "WithAd", Middle, Vector2.Zero, new Vector2(210f, 100f), string.Empty, Palette.Ad);
         button._upgradeButtonWithAd.GetComponent<Image>()!.Sprite = "rounded";
         SceneKit.Localize(ButtonLabel(button._upgradeButtonWithAd), "FREE");
         button._upgradeButtonWithAd.GameObject.SetActive(false);
