@@ -105,6 +105,33 @@ public class ConquestLoopTests
         }
     }
 
+    /// <summary>
+    /// Regression: every city stood walled again after a start, the one conquered last between the soldier at its
+    /// flag and the base at the gate before it.
+    /// </summary>
+    [Fact]
+    public void A_start_after_a_later_conquest_lets_the_soldier_walk_back_to_the_base_and_into_its_upgrade_ring()
+    {
+        var store = new MemoryPreferences();
+        const int Colorado = 4;
+        BenchView.Store(store, Colorado);
+        store.SetInt(CoinManager.GoldKey, 1000);
+        using var game = new GameFixture(store);
+        var pilot = Pilot.Start(game);
+        Assert.Equal("Colorado", pilot.Levels.currentCity!.Name);
+        for (int i = 0; i <= Colorado + 1; i++)
+        {
+            var wall = pilot.Levels.Transform.GetChild(i).GetComponent<CityControl>()!._wall;
+            bool stands = wall.IsAlive() && wall.ActiveInHierarchy;
+            Assert.True(stands == (i is 0 or Colorado + 1), $"city {i}'s wall stands: {stands}"); // the back of the chain, and the city to fight next
+        }
+
+        var ring = BaseControl.instance!.GetComponentInChildren<BaseUpgradeArea>()!;
+        pilot.WalkTo(ring.Transform.Position, within: 0.4f, seconds: 20f);
+        pilot.RunUntil(() => ring._paidPiece > 0, 3f, "the base's ring takes gold");
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void A_revive_beside_the_home_base_sweeps_the_enemies_there_and_spares_the_soldier()
     {

@@ -44,6 +44,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>A city conquered before the current one.</summary>
     public bool IsBehind(int city) => city < Level;
 
+    /// <summary>A city opened and taken in a fight, this load or an earlier one; the starting city never is.</summary>
+    public bool IsConquered(int city) => city > 0 && city <= Level;
+
     /// <summary>The city to be opened and fought next.</summary>
     public bool IsNext(int city) => city == Level + 1;
 
