@@ -57,6 +57,7 @@ public static class StoredKeys
     [
         new(LevelManager.LevelKey, PreferenceKind.Int, nameof(LevelManager)),
         new(LevelManager.CityKey, PreferenceKind.String, nameof(LevelManager)),
+        new(LevelManager.WinOwedKey, PreferenceKind.Int, nameof(LevelManager) + "; cleared by " + nameof(WinPanel)),
         new(CoinManager.GoldKey, PreferenceKind.Int, nameof(CoinManager)),
         new(CoinManager.MoneyKey, PreferenceKind.Int, nameof(CoinManager)),
         new(RankManager.RankKey, PreferenceKind.Int, nameof(RankManager)),
