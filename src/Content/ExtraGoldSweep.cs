@@ -27,7 +27,7 @@ public sealed class ExtraGoldSweep : Component
     }
 
     /// <summary>The step under the pointer, of <paramref name="count"/> equal steps.</summary>
-    public static int Step(float sweep, int count) => Math.Clamp((int)(sweep * count), 0, count - 1);
+    private static int Step(float sweep, int count) => Math.Clamp((int)(sweep * count), 0, count - 1);
 
     // At once when shown, so the label never shows an amount of an earlier panel.
     protected override void OnEnable() => Write();

@@ -75,10 +75,11 @@ internal static class Panels
         var stepSize = new Vector2(96f, 60f);
         float stripY = -30f;
         float left = -stepSize.X * steps.Length / 2f;
+        int most = steps.Max();
         for (int i = 0; i < steps.Length; i++)
         {
             int step = steps[i];
-            bool best = step == steps.Max();
+            bool best = step == most;
             var cell = SceneKit.Panel(area, "Step", Middle, new Vector2(left + (stepSize.X * (i + 0.5f)), stripY), stepSize - new Vector2(6f, 0f), best ? Palette.Gold : i % 2 == 0 ? Palette.Row : Palette.BarBack);
             cell.RaycastTarget = false;
             var label = SceneKit.Label(cell.GameObject, "Label", Middle, Vector2.Zero, stepSize, "x" + step.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, best ? Palette.Ink : Color.White);

@@ -15,8 +15,8 @@ public readonly record struct InputState(bool PointerHeld, Vector2 PointerPositi
 /// the pointer pressed and released, and not held. A back press is kept the same way until a frame sees it.
 ///
 /// A modal canvas on show (<see cref="Canvas.Modal"/>) takes the back key, as its backdrop takes the pointer:
-/// while one is shown, <see cref="BackPressed"/> reads false for everything under it. Asked at each read, so a
-/// modal opened earlier in the same frame takes that frame's press too.
+/// while one is shown, <see cref="BackPressed"/> reads false, so nothing under it hears the key. Asked at each
+/// read, so a modal opened earlier in the same frame takes that frame's press too.
 /// </summary>
 public sealed class InputSystem
 {

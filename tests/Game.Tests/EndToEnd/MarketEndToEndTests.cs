@@ -56,17 +56,8 @@ public sealed class MarketEndToEndTests : IDisposable
     [Fact]
     public void With_ads_the_money_row_pays_for_an_ad_the_offer_pays_its_amount_and_then_waits_twelve_clock_hours()
     {
-        var store = new MemoryPreferences();
-        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
-        store.SetInt(LevelManager.LevelKey, 1);
-        store.SetString(LevelManager.CityKey, "Texas");
-        var (pilot, ads) = _standIns.Start(store);
+        var (pilot, ads, _, money) = OpenMarketWithMoneyAd();
         var game = pilot.Game;
-        var market = ConquestLoopTests.Find<StoreControl>(pilot);
-        var money = Bonus<DailyMoney>(market);
-
-        pilot.Tap(market._storeButton!);
-        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
         int before = CoinManager.instance!.Money;
         pilot.Tap(money._addButton!);
         Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
@@ -102,15 +93,7 @@ public sealed class MarketEndToEndTests : IDisposable
     [Fact]
     public void The_back_key_during_a_market_ad_leaves_the_market_and_the_card_and_the_collected_bonus_is_paid()
     {
-        var store = new MemoryPreferences();
-        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
-        store.SetInt(LevelManager.LevelKey, 1);
-        store.SetString(LevelManager.CityKey, "Texas");
-        var (pilot, ads) = _standIns.Start(store);
-        var market = ConquestLoopTests.Find<StoreControl>(pilot);
-        var money = Bonus<DailyMoney>(market);
-        pilot.Tap(market._storeButton!);
-        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
+        var (pilot, ads, market, money) = OpenMarketWithMoneyAd();
         int before = CoinManager.instance!.Money;
         pilot.Tap(money._addButton!);
 
@@ -130,6 +113,21 @@ public sealed class MarketEndToEndTests : IDisposable
     }
 
     public void Dispose() => _standIns.Dispose();
+
+    /// <summary>The game with Texas won and rewarded ads allowed, the market open and its money row offering its ad.</summary>
+    private (Pilot Pilot, SimulatedAdNetwork Ads, StoreControl Market, DailyMoney Money) OpenMarketWithMoneyAd()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        store.SetInt(LevelManager.LevelKey, 1);
+        store.SetString(LevelManager.CityKey, "Texas");
+        var (pilot, ads) = _standIns.Start(store);
+        var market = ConquestLoopTests.Find<StoreControl>(pilot);
+        var money = Bonus<DailyMoney>(market);
+        pilot.Tap(market._storeButton!);
+        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
+        return (pilot, ads, market, money);
+    }
 
     private static T Bonus<T>(StoreControl store)
         where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;

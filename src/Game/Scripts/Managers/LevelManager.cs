@@ -10,11 +10,11 @@ public sealed class LevelManager : Singleton<LevelManager>
 {
     public const string LevelKey = "LastLevel";
     public const string CityKey = "LastCity";
+    public const string DefaultCity = "Arizona";
+    public const int GameScene = 1;
 
     /// <summary>The stored level whose win panel has not paid yet; absent when none is owed.</summary>
     public const string WinOwedKey = "WinOwed";
-    public const string DefaultCity = "Arizona";
-    public const int GameScene = 1;
 
     /// <summary>The city at the stored level until the next city opens, then that city.</summary>
     public CityControl? currentCity;
