@@ -50,10 +50,17 @@ public sealed class BenchView
     public bool Ready => _phase == Phase.Fighting;
 
     /// <summary>Writes the progress of a player who won every city before <see cref="City"/>.</summary>
-    public static void Store(IPreferences store)
+    public static void Store(IPreferences store) => Store(store, GameScene.Cities.Count - 2);
+
+    /// <summary>
+    /// Writes the progress play leaves once the cities after the first up to <paramref name="won"/> are won and the
+    /// last win panel is closed, with the first-play guides done.
+    /// </summary>
+    public static void Store(IPreferences store, int won)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int won = GameScene.Cities.Count - 2;
+        ArgumentOutOfRangeException.ThrowIfLessThan(won, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(won, GameScene.Cities.Count - 2);
         store.SetInt(TutorialCanvas.TutorialKey, 1);
         store.SetInt(TutorialCollision.CollisionTutorialKey, 1);
         store.SetInt(RateUsControl.RateKey, 1);

@@ -40,9 +40,9 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
         Screen = new ScreenInfo();
-        Input = new InputSystem();
-        Physics = new PhysicsWorld(this);
         EventSystem = new EventSystem(this);
+        Input = new InputSystem(() => EventSystem.IsModalShown);
+        Physics = new PhysicsWorld(this);
         Tweens = new Tweens(this);
         Cameras = new CameraSystem(this);
         Platform = new PlatformServices();

@@ -29,9 +29,13 @@ internal static class StandInUi
         return go;
     }
 
-    /// <summary>A full-screen backdrop that takes every press, so nothing behind it (the joystick included) gets one.</summary>
+    /// <summary>
+    /// Makes the canvas modal: a full-screen backdrop that takes every press, so nothing behind it (the joystick
+    /// included) gets one, and the back key goes to nothing under it.
+    /// </summary>
     public static Image ModalBackdrop(GameObject canvas)
     {
+        canvas.GetComponent<Canvas>()!.Modal = true;
         var go = canvas.AddChild("Backdrop");
         go.AddComponent<RectTransform>().Stretch();
         var image = go.AddComponent<Image>();

@@ -13,16 +13,24 @@ namespace Conquest.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    private readonly MemoryPreferences? _memory;
+
     private static readonly Lazy<PlatformSettings> _settings = new(() => GameAssets.Load(GameAssets.DefaultDirectory).Platform);
 
     public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true)
+        : this((IPreferences)(preferences ?? new MemoryPreferences()), remoteValuesApplied)
+    {
+    }
+
+    /// <summary>A fixture over another store, such as the real SQLite file, which a test reads through the world's preferences.</summary>
+    public GameFixture(IPreferences store, bool remoteValuesApplied = true)
     {
         EventManager.RemoveAllListeners();
         EventManager.OnOpenStore.RemoveAllListeners();
         AdControl.RemoveAllListeners();
         AdjustManager.SetTokens(Settings.AttributionTokens);
-        Preferences = preferences ?? new MemoryPreferences();
-        World = new World(Preferences);
+        _memory = store as MemoryPreferences;
+        World = new World(store);
         GameServices.Attach(World);
         Remote = new FakeRemoteConfig(World);
         World.Platform.RemoteConfig = Remote;
@@ -46,7 +54,8 @@ public sealed class GameFixture : IDisposable
 
     public World World { get; }
 
-    public MemoryPreferences Preferences { get; }
+    /// <summary>The in-memory store the world runs on.</summary>
+    public MemoryPreferences Preferences => _memory ?? throw new InvalidOperationException("This fixture runs on another store: use World.Preferences.");
 
     public RecordedAnalytics Analytics => (RecordedAnalytics)World.Platform.Analytics;
 
@@ -61,9 +70,9 @@ public sealed class GameFixture : IDisposable
     /// </summary>
     public void SkipFirstPlay()
     {
-        Preferences.SetInt(TutorialCanvas.TutorialKey, 1);
-        Preferences.SetInt(TutorialCollision.CollisionTutorialKey, 1);
-        Preferences.SetInt(RateUsControl.RateKey, 1);
+        World.Preferences.SetInt(TutorialCanvas.TutorialKey, 1);
+        World.Preferences.SetInt(TutorialCollision.CollisionTutorialKey, 1);
+        World.Preferences.SetInt(RateUsControl.RateKey, 1);
     }
 
     /// <summary>Makes an object with one component, configured before its hooks run.</summary>

@@ -18,6 +18,15 @@ public static class GameScene
     /// <summary>Gold paid for each conquest, by the stored level after it (index 0 is never paid); from the city plans.</summary>
     public static readonly int[] WinGold = [.. Content.Cities.Plans.Select(plan => plan.WinGold)];
 
+    /// <summary>
+    /// The win panel's extra-gold steps, multipliers of the city's win gold, left to right along the strip its
+    /// mini-game's pointer sweeps; the rewarded ad pays the win gold times the step the press stopped it on.
+    /// </summary>
+    public static readonly int[] ExtraGoldSteps = [2, 3, 4, 5, 4, 3, 2];
+
+    /// <summary>Seconds the extra-gold pointer takes across the strip and back.</summary>
+    public const float ExtraGoldSweepSeconds = 1.8f;
+
     /// <summary>Distance between the centres of two cities along the chain.</summary>
     public const float CitySpacing = 50f;
 

@@ -13,6 +13,9 @@ internal static class Panels
     /// <summary>How far texts keep from the edges of their card.</summary>
     private const float Margin = 50f;
 
+    /// <summary>The mini-game's clip: one looping sweep, which the pointer and the amount both follow.</summary>
+    private static readonly AnimatorGraph SweepGraph = BuildSweepGraph();
+
     /// <summary>The home base's health on the screen, under the balances.</summary>
     public static Image BaseBar(Scene scene)
     {
@@ -39,23 +42,81 @@ internal static class Panels
     {
         var (panel, view, card) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), 820f, "CONQUERED", Palette.Gold);
 
-        var icon = SceneKit.Panel(card, "GoldIcon", Middle, new Vector2(-110f, 60f), new Vector2(110f, 110f), Palette.Gold);
+        var goldAt = new Vector2(-110f, 110f);
+        var icon = SceneKit.Panel(card, "GoldIcon", Middle, goldAt, new Vector2(110f, 110f), Palette.Gold);
         icon.Sprite = "coin";
-        panel._coinText = SceneKit.Label(card, "WinGold", Middle, new Vector2(60f, 60f), new Vector2(300f, 130f), "0", 96f, Color.White);
+        panel._coinText = SceneKit.Label(card, "WinGold", Middle, goldAt + new Vector2(170f, 0f), new Vector2(300f, 130f), "0", 96f, Color.White);
         panel._coinText.Bold = true;
-        FlyingCoins(card, new Vector2(-110f, 60f));
+        FlyingCoins(card, goldAt);
 
         panel._adArea = card.AddChild("AdArea");
         panel._adArea.AddComponent<RectTransform>().Stretch();
-        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -110f), new Vector2(520f, 110f), string.Empty, Palette.Ad), "EXTRA_GOLD");
-        var mini = panel._adArea.AddComponent<MiniGameAmountControl>();
-        mini._text = SceneKit.Label(panel._adArea, "Amount", Middle, new Vector2(0f, -30f), new Vector2(300f, 60f), "0", 48f, Palette.Gold);
-        panel._miniGameAmountControl = mini;
+        panel._miniGameAmountControl = ExtraGoldGame(panel._adArea);
+        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -185f), new Vector2(520f, 110f), string.Empty, Palette.Ad), "EXTRA_GOLD");
+
+        // The press freezes the amount before the panel asks for the ad, so the ad pays what was shown.
+        panel._adButton.OnClick.AddListener(panel._miniGameAmountControl.StopAnim);
         panel._adArea.SetActive(false);
 
-        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -270f), new Vector2(520f, 130f), string.Empty, Palette.Go), "NEXT");
+        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -310f), new Vector2(520f, 130f), string.Empty, Palette.Go), "NEXT");
         view.SetActive(false);
         return panel;
+    }
+
+    /// <summary>
+    /// The extra-gold mini-game over the ad button: a pointer sweeping to and fro over a strip of the
+    /// <see cref="GameScene.ExtraGoldSteps"/>, and under it the amount the ad pays now, the win gold times the step
+    /// pointed at.
+    /// </summary>
+    private static MiniGameAmountControl ExtraGoldGame(GameObject area)
+    {
+        var steps = GameScene.ExtraGoldSteps;
+        var mini = area.AddComponent<MiniGameAmountControl>();
+        var stepSize = new Vector2(96f, 60f);
+        float stripY = -30f;
+        float left = -stepSize.X * steps.Length / 2f;
+        int most = steps.Max();
+        for (int i = 0; i < steps.Length; i++)
+        {
+            int step = steps[i];
+            bool best = step == most;
+            var cell = SceneKit.Panel(area, "Step", Middle, new Vector2(left + (stepSize.X * (i + 0.5f)), stripY), stepSize - new Vector2(6f, 0f), best ? Palette.Gold : i % 2 == 0 ? Palette.Row : Palette.BarBack);
+            cell.RaycastTarget = false;
+            var label = SceneKit.Label(cell.GameObject, "Label", Middle, Vector2.Zero, stepSize, "x" + step.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, best ? Palette.Ink : Color.White);
+            label.Bold = true;
+            label.RaycastTarget = false;
+        }
+
+        var pointer = SceneKit.Panel(area, "Pointer", Middle, new Vector2(left, stripY + 52f), new Vector2(44f, 44f), Color.White);
+        pointer.Sprite = "arrow";
+        pointer.RaycastTarget = false;
+        pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var pointerClip = pointer.GameObject.AddComponent<Animator>();
+        pointerClip.Controller = SweepGraph;
+        var sweep = pointer.GameObject.AddComponent<SweepPointer>();
+        sweep.Animator = pointerClip;
+        sweep.From = new Vector2(left, stripY + 52f);
+        sweep.To = new Vector2(-left, stripY + 52f);
+        mini._arrowAnim = pointerClip;
+
+        // "+150" with a coin: what the ad adds to the gold.
+        const float AmountY = -100f;
+        var coin = SceneKit.Panel(area, "AmountCoin", Middle, new Vector2(-110f, AmountY), new Vector2(56f, 56f), Palette.Gold);
+        coin.Sprite = "coin";
+        coin.RaycastTarget = false;
+        var plus = SceneKit.Label(area, "Plus", Middle, new Vector2(-55f, AmountY), new Vector2(50f, 70f), "+", 56f, Palette.Gold);
+        plus.Alignment = TextAlignment.Right;
+        plus.Bold = true;
+        mini._text = SceneKit.Label(area, "Amount", Middle, new Vector2(70f, AmountY), new Vector2(200f, 70f), string.Empty, 56f, Palette.Gold);
+        mini._text.Alignment = TextAlignment.Left;
+        mini._text.Bold = true;
+        var amountClip = mini._text.GameObject.AddComponent<Animator>();
+        amountClip.Controller = SweepGraph;
+        var amount = mini._text.GameObject.AddComponent<ExtraGoldSweep>();
+        amount.Animator = amountClip;
+        amount.Control = mini;
+        amount.Steps = steps;
+        return mini;
     }
 
     /// <summary>
@@ -109,6 +170,13 @@ internal static class Panels
             coin.Enabled = false;
             coin.GameObject.AddComponent<CoinUI>();
         }
+    }
+
+    private static AnimatorGraph BuildSweepGraph()
+    {
+        var graph = new AnimatorGraph("Extra gold sweep");
+        graph.AddState("Sweep", GameScene.ExtraGoldSweepSeconds, loop: true);
+        return graph;
     }
 
     internal static GameObject Root(Scene scene, string name, int order)

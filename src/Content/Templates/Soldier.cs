@@ -12,6 +12,9 @@ public static class Soldier
 {
     public const float DropSeconds = 2.4f;
 
+    /// <summary>The character levels at which the soldier's look advances to its next stage.</summary>
+    public static readonly int[] LookLevels = [3, 6];
+
     /// <summary>The tag of the friendly characters, which the enemies' sight looks for and the base's kill zone spares.</summary>
     public const string SoldierTag = "Soldier";
 
@@ -112,13 +115,45 @@ public static class Soldier
         control._playerMesh = model;
 
         SceneKit.Part(model, "Legs", PrimitiveType.Capsule, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.9f, 0.4f), new Color(0.22f, 0.27f, 0.2f));
-        SceneKit.Part(model, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.65f, 0.42f), new Color(0.3f, 0.42f, 0.25f));
         SceneKit.Part(model, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.42f), new Color(0.93f, 0.76f, 0.6f));
-        SceneKit.Part(model, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.48f, 0.28f, 0.48f), new Color(0.25f, 0.33f, 0.2f));
         SceneKit.Part(model, "Visor", PrimitiveType.Cube, new Vector3(0f, 1.68f, 0.2f), new Vector3(0.3f, 0.08f, 0.06f), new Color(0.1f, 0.1f, 0.12f));
+        BuildLooks(model, assets.Player);
 
         // The guns hang on the model, so they drop in with the soldier.
         Guns.Build(model, assets, attack);
+    }
+
+    /// <summary>
+    /// The soldier's look stages, advanced at the character levels of <see cref="LookLevels"/>: the recruit's
+    /// green, the veteran's darker kit with shoulder pads, the elite's black with gold.
+    /// </summary>
+    private static void BuildLooks(GameObject model, PlayerData player)
+    {
+        var holder = model.AddChild("Looks");
+        var looks = holder.AddComponent<UpdateController>();
+        looks._upgradeLevels = LookLevels;
+        looks._playerData = player;
+        looks._id = StoredKeys.SoldierLookKey;
+
+        Look(holder, "Recruit", new Color(0.3f, 0.42f, 0.25f), new Color(0.25f, 0.33f, 0.2f), trim: null);
+        Look(holder, "Veteran", new Color(0.36f, 0.34f, 0.22f), new Color(0.3f, 0.28f, 0.18f), trim: new Color(0.2f, 0.19f, 0.13f));
+        Look(holder, "Elite", new Color(0.12f, 0.13f, 0.16f), new Color(0.08f, 0.09f, 0.11f), trim: Palette.Gold);
+    }
+
+    /// <summary>One look: torso and helmet, and with a trim colour shoulder pads and a helmet band; only the first shows until the look advances.</summary>
+    private static void Look(GameObject holder, string name, Color torso, Color helmet, Color? trim)
+    {
+        var look = holder.AddChild(name);
+        SceneKit.Part(look, "Torso", PrimitiveType.Cube, new Vector3(0f, 1.15f, 0f), new Vector3(0.7f, 0.65f, 0.42f), torso);
+        SceneKit.Part(look, "Helmet", PrimitiveType.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.48f, 0.28f, 0.48f), helmet);
+        if (trim is { } color)
+        {
+            SceneKit.Part(look, "Left Pad", PrimitiveType.Sphere, new Vector3(-0.42f, 1.42f, 0f), new Vector3(0.26f, 0.18f, 0.34f), color);
+            SceneKit.Part(look, "Right Pad", PrimitiveType.Sphere, new Vector3(0.42f, 1.42f, 0f), new Vector3(0.26f, 0.18f, 0.34f), color);
+            SceneKit.Part(look, "Band", PrimitiveType.Cylinder, new Vector3(0f, 1.74f, 0f), new Vector3(0.5f, 0.06f, 0.5f), color);
+        }
+
+        look.SetActive(holder.Transform.ChildCount == 1);
     }
 
     private static AnimatorGraph BuildDropGraph()

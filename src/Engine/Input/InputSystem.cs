@@ -13,18 +13,22 @@ public readonly record struct InputState(bool PointerHeld, Vector2 PointerPositi
 /// start of each frame it becomes the frame's snapshot, so every reader in one frame sees the same input.
 /// A quick tap whose press and release were both reported between two frames is not lost: that frame sees
 /// the pointer pressed and released, and not held. A back press is kept the same way until a frame sees it.
+///
+/// A modal canvas on show (<see cref="Canvas.Modal"/>) takes the back key, as its backdrop takes the pointer:
+/// while one is shown, <see cref="BackPressed"/> reads false, so nothing under it hears the key. Asked at each
+/// read, so a modal opened earlier in the same frame takes that frame's press too.
 /// </summary>
 public sealed class InputSystem
 {
+    private readonly Func<bool> _isModalShown;
+    private bool _backPressed;
     private InputState _reported;
     private bool _reportedHeld;
     private bool _backLatched;
     private bool _pressLatched;
     private Vector2 _latchedPressPosition;
 
-    internal InputSystem()
-    {
-    }
+    internal InputSystem(Func<bool> isModalShown) => _isModalShown = isModalShown;
 
     /// <summary>Whether the pointer (the one finger) is down this frame.</summary>
     public bool PointerHeld { get; private set; }
@@ -40,8 +44,8 @@ public sealed class InputSystem
     /// <summary>Where the pointer went down the last time; kept while it is held and after.</summary>
     public Vector2 PointerPressPosition { get; private set; }
 
-    /// <summary>The back key went down in this frame.</summary>
-    public bool BackPressed { get; private set; }
+    /// <summary>The back key went down in this frame, and no modal canvas is shown to take it.</summary>
+    public bool BackPressed => _backPressed && !_isModalShown();
 
     /// <summary>Reports the host's current input; a back press, and a press of the pointer, are kept until a frame has seen them.</summary>
     public void Report(InputState state)
@@ -73,7 +77,7 @@ public sealed class InputSystem
 
         PointerHeld = now.PointerHeld;
         PointerPosition = now.PointerPosition;
-        BackPressed = _backLatched;
+        _backPressed = _backLatched;
         _backLatched = false;
         _pressLatched = false;
     }

@@ -40,6 +40,13 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn over, and hit before, lower ones.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Whether the canvas, while shown, takes every input: the back key reaches nothing else
+    /// (<see cref="InputSystem.BackPressed"/>), and a full-screen backdrop on it takes the pointer. For what stands
+    /// over the whole game, such as an ad on show.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Screen pixels per reference pixel of a screen-space canvas on a screen of this size.</summary>
     public static float ScreenScaleFactor(int screenWidth, int screenHeight) =>
         MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y);

@@ -66,6 +66,23 @@ public sealed class EventSystem
     /// </summary>
     public bool PressStartedOverInterface { get; private set; }
 
+    /// <summary>Whether a modal canvas (<see cref="Canvas.Modal"/>) is shown now.</summary>
+    public bool IsModalShown
+    {
+        get
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+            {
+                if (_canvases[i] is { Modal: true, IsShown: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The joysticks that are active and enabled, for drawing.</summary>
     public IReadOnlyList<Joystick> Joysticks => _joysticks;
 

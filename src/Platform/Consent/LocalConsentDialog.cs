@@ -3,13 +3,27 @@ using Conquest.Engine;
 
 namespace Conquest.Platform;
 
-/// <summary>The local consent form: a modal "Your privacy" dialog above every canvas, kept across scene loads, with "Accept" and "Decline".</summary>
+/// <summary>
+/// The local consent form: a modal "Your privacy" dialog above every canvas, kept across scene loads, with
+/// "Accept" and "Decline". Opened again once a choice is made, it shows that choice: a line saying it, and a
+/// frame round the button that made it.
+/// </summary>
 internal sealed class LocalConsentDialog : Component
 {
     public const int Order = 1100;
+    public const string AllowedText = "Current choice: ads allowed";
+    public const string DeclinedText = "Current choice: no ads";
+
+    private static readonly Vector2 AcceptAt = new(0f, -170f);
+    private static readonly Vector2 AcceptSize = new(560f, 130f);
+    private static readonly Vector2 DeclineAt = new(0f, -320f);
+    private static readonly Vector2 DeclineSize = new(560f, 110f);
+    private static readonly Vector2 FrameMargin = new(28f, 28f);
 
     private LocalConsent? _consent;
     private GameObject? _canvas;
+    private Text? _choice;
+    private RectTransform? _frame;
 
     public bool IsShown => _canvas.IsAlive() && _canvas.ActiveSelf;
 
@@ -30,12 +44,35 @@ internal sealed class LocalConsentDialog : Component
             "This game shows ads. Accept to allow them, or Decline to play without ads. The ads here are local stand-ins: nothing is sent anywhere.",
             40f,
             StandInUi.Ink);
-        StandInUi.Button(card, "Accept", new Vector2(0f, -170f), new Vector2(560f, 130f), "Accept", StandInUi.Go).OnClick.AddListener(dialog.Accept);
-        StandInUi.Button(card, "Decline", new Vector2(0f, -320f), new Vector2(560f, 110f), "Decline", StandInUi.Quiet).OnClick.AddListener(dialog.Decline);
+        dialog._choice = StandInUi.Label(card, "Choice", new Vector2(0f, -50f), new Vector2(820f, 60f), string.Empty, 38f, StandInUi.Ink);
+        dialog._choice.Bold = true;
+        // Before the buttons, so it is drawn behind the one it frames.
+        var frame = StandInUi.Panel(card, "Chosen", StandInUi.Middle, Vector2.Zero, Vector2.Zero, StandInUi.Ink);
+        frame.RaycastTarget = false;
+        dialog._frame = frame.GetComponent<RectTransform>();
+        StandInUi.Button(card, "Accept", AcceptAt, AcceptSize, "Accept", StandInUi.Go).OnClick.AddListener(dialog.Accept);
+        StandInUi.Button(card, "Decline", DeclineAt, DeclineSize, "Decline", StandInUi.Quiet).OnClick.AddListener(dialog.Decline);
         return dialog;
     }
 
-    public void Show() => _canvas!.SetActive(true);
+    /// <summary>What the form says of the choice it was opened on, or none while no choice is made.</summary>
+    public string? ShownChoice => _choice is { } choice && choice.GameObject.ActiveSelf ? choice.Value : null;
+
+    /// <summary>The button framed as the current choice ("Accept" or "Decline"), or none.</summary>
+    public string? FramedButton => _frame is { } frame && frame.GameObject.ActiveSelf ? (frame.AnchoredPosition == AcceptAt ? "Accept" : "Decline") : null;
+
+    public void Show()
+    {
+        var state = _consent!.State;
+        bool chosen = state is LocalConsentState.Accepted or LocalConsentState.Declined;
+        bool accepted = state == LocalConsentState.Accepted;
+        _choice!.GameObject.SetActive(chosen);
+        _choice.Value = accepted ? AllowedText : DeclinedText;
+        _frame!.GameObject.SetActive(chosen);
+        _frame.AnchoredPosition = accepted ? AcceptAt : DeclineAt;
+        _frame.SizeDelta = (accepted ? AcceptSize : DeclineSize) + FrameMargin;
+        _canvas!.SetActive(true);
+    }
 
     private void Accept() => Choose(true);
 

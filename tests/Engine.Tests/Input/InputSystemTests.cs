@@ -48,4 +48,37 @@ public class InputSystemTests
         world.Step(0.02f);
         Assert.False(input.PointerPressed || input.PointerReleased);
     }
+
+    [Fact]
+    public void A_shown_modal_canvas_takes_the_back_key_and_a_hidden_or_plain_one_does_not()
+    {
+        using var world = Conquest.Engine.Tests.UI.Ui.NewWorld();
+        var plain = world.CreateObject("plain").AddComponent<Canvas>();
+        var modal = world.CreateObject("modal").AddComponent<Canvas>();
+        modal.Modal = true;
+        var seen = new List<bool>();
+        void BackFrame()
+        {
+            world.Input.Report(new InputState(false, Vector2.Zero, true));
+            world.Step(0.02f);
+            seen.Add(world.Input.BackPressed);
+        }
+
+        BackFrame();
+        modal.GameObject.SetActive(false);
+        BackFrame();
+        plain.GameObject.SetActive(false);
+        modal.GameObject.SetActive(true);
+        modal.Enabled = false;
+        BackFrame();
+
+        Assert.Equal([false, true, true], seen);
+        Assert.False(world.EventSystem.IsModalShown);
+
+        // Opened after the frame took its input, it still takes that frame's press from what reads it later.
+        world.Input.Report(new InputState(false, Vector2.Zero, true));
+        world.Step(0.02f);
+        modal.Enabled = true;
+        Assert.False(world.Input.BackPressed);
+    }
 }

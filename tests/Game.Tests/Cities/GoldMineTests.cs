@@ -107,6 +107,28 @@ public class GoldMineTests
         Assert.DoesNotContain(game.World.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    /// <summary>
+    /// Regression: a delivery the last batch had already covered (2 more after 7 received and 10 laid) ended its
+    /// routine inside the call that started it, so the mine kept a finished routine as running and laid nothing of
+    /// later deliveries.
+    /// </summary>
+    [Fact]
+    public void Deliveries_one_after_another_are_all_laid_out_even_one_the_last_batch_already_covered()
+    {
+        using var game = new GameFixture();
+        var mine = Build(game);
+        foreach (int gold in new[] { 3, 4, 2, 5 })
+        {
+            Native(game, mine, gold);
+            game.Run(3f);
+            Assert.False(mine.IsMining);
+            Assert.True(mine._miningGoldCount >= mine._reserverGoldCount, $"{mine._miningGoldCount} laid of {mine._reserverGoldCount}");
+        }
+
+        Assert.Equal(14, mine._reserverGoldCount);
+        Assert.Equal(15, Pickups(mine)); // 3, then 1, 1 and a batch of 5, nothing for the 2, then one more batch of 5
+    }
+
     [Fact]
     public void An_opened_mine_calls_the_natives_unless_a_new_city_is_open()
     {

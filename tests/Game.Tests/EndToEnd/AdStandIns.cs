@@ -14,7 +14,7 @@ internal sealed class AdStandIns : IDisposable
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "conquest-ads-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _owned = [];
 
-    /// <summary>A button of the ad card (it lives in the kept scene).</summary>
+    /// <summary>A button of a stand-in's card, the ad's or the privacy form's (they live in the kept scene).</summary>
     public static Button OverlayButton(Pilot pilot, string name) =>
         pilot.World.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == name);
 

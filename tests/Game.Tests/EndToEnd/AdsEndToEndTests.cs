@@ -86,6 +86,34 @@ public sealed class AdsEndToEndTests : IDisposable
         Assert.True(pilot.World.Time.RealTimeSinceStart < 60f);
     }
 
+    /// <summary>Regression: the back key under the revive's card opened the exit dialog, which stayed on screen after the revive while play ran.</summary>
+    [Fact]
+    public void The_back_key_during_a_revive_ad_opens_no_exit_dialog_and_the_revive_plays_on()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        var (pilot, ads) = Start(store);
+        var fail = Find<FailPanel>(pilot);
+        var exit = BackKeyManager.instance!.exitUI!;
+        Fall(pilot, fail);
+        pilot.Tap(fail._retryButton!);
+
+        pilot.Back();
+        Assert.False(exit.ActiveSelf);
+        Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
+        pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
+        pilot.Tap(OverlayButton(pilot, "Collect"));
+        pilot.Game.Run(1f);
+
+        Assert.False(exit.ActiveSelf);
+        Assert.Empty(BackKeyManager.instance._openUIs);
+        Assert.Equal(1f, pilot.World.Time.TimeScale);
+        Assert.True(pilot.Soldier.GetComponent<PlayerController>()!.currentHealth > 0f, "revived");
+        pilot.Back();
+        Assert.True(exit.ActiveSelf, "with the card gone the back key asks to leave");
+        Assert.Empty(pilot.Game.Errors);
+    }
+
     public void Dispose() => _standIns.Dispose();
 
     private static T Find<T>(Pilot pilot)

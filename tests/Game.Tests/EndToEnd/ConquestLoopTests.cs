@@ -105,6 +105,90 @@ public class ConquestLoopTests
         }
     }
 
+    /// <summary>
+    /// Regression: the conquest was stored as the flag came down and its gold paid only by the panel once the base
+    /// had reached its gate, so a quit on the way kept the city and lost its gold. Played on the SQLite store, each
+    /// run ended as the window's closing ends it.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(10f)]
+    public void A_quit_on_the_bases_trip_owes_the_win_panel_once_to_the_next_start(float quitAfter)
+    {
+        string directory = Directory.CreateTempSubdirectory("conquest-quit-").FullName;
+        try
+        {
+            string file = Path.Combine(directory, "preferences.db");
+            var panels = new WinPanelWatch();
+            int gold;
+            using (var run = new StoredRun(file))
+            {
+                var pilot = Pilot.Start(run.Game, panels.Listen);
+                var won = OpenNext(pilot, 1);
+                pilot.WalkTo(pilot.Levels.currentCity!.Transform.Position + new Vector3(4f, 0f, -18f));
+                pilot.RunUntil(won, 90f, "every enemy of Texas falls");
+                bool taken = false, completed = false;
+                EventManager.OnTakeFlag.AddListener(() => taken = true);
+                EventManager.OnCompleteLevel.AddListener(() => completed = true);
+                pilot.WalkTo(pilot.Levels.currentCity!.flag!.Transform.Position, within: 0.3f, until: () => taken);
+                pilot.RunUntil(() => completed, 3f, "the flag comes down");
+                run.Game.Run(quitAfter);
+                Assert.Equal(0, panels.Count); // the base is still on its way
+                gold = CoinManager.instance!.Gold;
+            }
+
+            using (var run = new StoredRun(file))
+            {
+                var pilot = Pilot.Start(run.Game, panels.Listen);
+                var win = Find<WinPanel>(pilot);
+                pilot.RunUntil(() => win._nextButton!.Interactable && win.Transform.GetChild(0).GameObject.ActiveSelf, 8f, "the owed win panel pays");
+                run.Game.Run(5f);
+                Assert.Equal(1, panels.Count);
+                Assert.Equal(gold + GameScene.WinGold[1], CoinManager.instance!.Gold);
+                Assert.Equal(1, run.Game.World.Preferences.GetInt(LevelManager.LevelKey));
+                Assert.Empty(run.Game.Errors);
+            }
+
+            using (var run = new StoredRun(file))
+            {
+                var pilot = Pilot.Start(run.Game, panels.Listen);
+                panels.AssertNoneFor(pilot, 10f, "a start after the panel paid");
+                Assert.Equal(gold + GameScene.WinGold[1], CoinManager.instance!.Gold);
+            }
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Regression: every city stood walled again after a start, the one conquered last between the soldier at its
+    /// flag and the base at the gate before it.
+    /// </summary>
+    [Fact]
+    public void A_start_after_a_later_conquest_lets_the_soldier_walk_back_to_the_base_and_into_its_upgrade_ring()
+    {
+        var store = new MemoryPreferences();
+        const int Colorado = 4;
+        BenchView.Store(store, Colorado);
+        store.SetInt(CoinManager.GoldKey, 1000);
+        using var game = new GameFixture(store);
+        var pilot = Pilot.Start(game);
+        Assert.Equal("Colorado", pilot.Levels.currentCity!.Name);
+        for (int i = 0; i <= Colorado + 1; i++)
+        {
+            var wall = pilot.Levels.Transform.GetChild(i).GetComponent<CityControl>()!._wall;
+            bool stands = wall.IsAlive() && wall.ActiveInHierarchy;
+            Assert.True(stands == (i is 0 or Colorado + 1), $"city {i}'s wall stands: {stands}"); // the back of the chain, and the city to fight next
+        }
+
+        var ring = BaseControl.instance!.GetComponentInChildren<BaseUpgradeArea>()!;
+        pilot.WalkTo(ring.Transform.Position, within: 0.4f, seconds: 20f);
+        pilot.RunUntil(() => ring._paidPiece > 0, 3f, "the base's ring takes gold");
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void A_revive_beside_the_home_base_sweeps_the_enemies_there_and_spares_the_soldier()
     {
@@ -145,6 +229,28 @@ public class ConquestLoopTests
         Assert.IsType<NormalState>(soldier.GetComponent<PlayerStateController>()!.CurrentState);
         Assert.True(soldier.CompareTag(Flag.PlayerTag), "the flags still know the soldier");
         Assert.Contains(soldier.GetComponentsInChildren<Collider>(), c => c.CompareTag("Soldier")); // what the enemies' sight looks for
+    }
+
+    /// <summary>A run of the game on the preferences file, ended at its disposal as closing the window ends it.</summary>
+    private sealed class StoredRun : IDisposable
+    {
+        private readonly Conquest.Platform.SqlitePreferences _store;
+
+        public StoredRun(string file)
+        {
+            _store = new Conquest.Platform.SqlitePreferences(file, new Log());
+            Game = new GameFixture(_store);
+        }
+
+        public GameFixture Game { get; }
+
+        public void Dispose()
+        {
+            Game.World.Shutdown();
+            _store.Save();
+            _store.Dispose();
+            Game.Dispose();
+        }
     }
 
     /// <summary>Counts the win panels asked for in the scene loaded last.</summary>

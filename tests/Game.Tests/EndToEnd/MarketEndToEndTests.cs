@@ -56,17 +56,8 @@ public sealed class MarketEndToEndTests : IDisposable
     [Fact]
     public void With_ads_the_money_row_pays_for_an_ad_the_offer_pays_its_amount_and_then_waits_twelve_clock_hours()
     {
-        var store = new MemoryPreferences();
-        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
-        store.SetInt(LevelManager.LevelKey, 1);
-        store.SetString(LevelManager.CityKey, "Texas");
-        var (pilot, ads) = _standIns.Start(store);
+        var (pilot, ads, _, money) = OpenMarketWithMoneyAd();
         var game = pilot.Game;
-        var market = ConquestLoopTests.Find<StoreControl>(pilot);
-        var money = Bonus<DailyMoney>(market);
-
-        pilot.Tap(market._storeButton!);
-        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
         int before = CoinManager.instance!.Money;
         pilot.Tap(money._addButton!);
         Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
@@ -95,7 +86,48 @@ public sealed class MarketEndToEndTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    /// <summary>
+    /// Regression: the back key passed under the ad's card and closed the market behind it, so the collected
+    /// reward found no bonus listening: nothing was paid and no claim was stored.
+    /// </summary>
+    [Fact]
+    public void The_back_key_during_a_market_ad_leaves_the_market_and_the_card_and_the_collected_bonus_is_paid()
+    {
+        var (pilot, ads, market, money) = OpenMarketWithMoneyAd();
+        int before = CoinManager.instance!.Money;
+        pilot.Tap(money._addButton!);
+
+        Back(pilot);
+        Assert.True(market._marketPanel!.ActiveSelf, "the market stays open under the card");
+        Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
+        Assert.Equal(0f, pilot.World.Time.TimeScale);
+        Assert.False(BackKeyManager.instance!.exitUI!.ActiveSelf);
+
+        Watch(pilot);
+        Assert.Equal(before + 12, CoinManager.instance!.Money);
+        Assert.True(pilot.Game.Preferences.HasKey(StoredKeys.DailyMoneyTimeKey), "the claim is stored");
+        Back(pilot);
+        Assert.False(market._marketPanel.ActiveSelf, "with the card gone the back key closes the market");
+        Assert.Equal(1f, pilot.World.Time.TimeScale);
+        Assert.Empty(pilot.Game.Errors);
+    }
+
     public void Dispose() => _standIns.Dispose();
+
+    /// <summary>The game with Texas won and rewarded ads allowed, the market open and its money row offering its ad.</summary>
+    private (Pilot Pilot, SimulatedAdNetwork Ads, StoreControl Market, DailyMoney Money) OpenMarketWithMoneyAd()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        store.SetInt(LevelManager.LevelKey, 1);
+        store.SetString(LevelManager.CityKey, "Texas");
+        var (pilot, ads) = _standIns.Start(store);
+        var market = ConquestLoopTests.Find<StoreControl>(pilot);
+        var money = Bonus<DailyMoney>(market);
+        pilot.Tap(market._storeButton!);
+        pilot.RunUntil(() => money._addButton!.Interactable, 3f, "the money row offers its ad");
+        return (pilot, ads, market, money);
+    }
 
     private static T Bonus<T>(StoreControl store)
         where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;

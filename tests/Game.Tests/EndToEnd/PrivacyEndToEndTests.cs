@@ -86,6 +86,46 @@ public sealed class PrivacyEndToEndTests : IDisposable
         Assert.True(ads!.DoNotSell);
     }
 
+    /// <summary>
+    /// Regressions: the back key passed under the privacy form and opened the exit dialog behind it; and the form
+    /// opened again from the exit dialog looked the same after either choice.
+    /// </summary>
+    [Fact]
+    public void The_privacy_form_takes_the_back_key_and_opened_again_shows_the_choice_made()
+    {
+        var game = Own(new GameFixture());
+        var local = Own(new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero));
+        var consent = Own(new AnsweredConsent(local));
+        game.World.Platform.Consent = consent;
+        var pilot = Pilot.Start(game);
+        consent.WaitForAnswer();
+        pilot.RunUntil(() => local.IsFormShown, 1f, "the form asks at the first start");
+        var exit = BackKeyManager.instance!.exitUI!;
+        var form = pilot.World.Scenes.KeptScene.GetRootObjects().Select(o => o.GetComponent<LocalConsentDialog>()).Single(d => d is not null)!;
+        Assert.Equal((null, null), (form.ShownChoice, form.FramedButton));
+
+        pilot.Back();
+        Assert.False(exit.ActiveSelf, "the back key stays with the form");
+        Assert.True(local.IsFormShown);
+        Assert.Equal(1f, pilot.World.Time.TimeScale);
+
+        foreach (var (button, said) in new[] { ("Accept", LocalConsentDialog.AllowedText), ("Decline", LocalConsentDialog.DeclinedText) })
+        {
+            pilot.Tap(AdStandIns.OverlayButton(pilot, button));
+            Assert.False(local.IsFormShown);
+            if (!exit.ActiveSelf)
+            {
+                pilot.Back();
+            }
+
+            pilot.Tap(Find<PrivacySettingsButton>(pilot, "PrivacySettings").GetComponent<Button>()!);
+            pilot.RunUntil(() => local.IsFormShown, 1f, "the privacy button opens the form again");
+            Assert.Equal((said, button), (form.ShownChoice, form.FramedButton));
+        }
+
+        Assert.Empty(game.Errors);
+    }
+
     private T Own<T>(T owned)
         where T : IDisposable
     {

@@ -55,4 +55,30 @@ public class UpgradePanelPlayTests
         Assert.Equal(("120", "+17%"), (health._currentInfo!.Value, health._upgradeInfo!.Value));
         Assert.Empty(game.Errors);
     }
+
+    /// <summary>Regression: the look switcher was in no template, so the soldier looked the same at every level.</summary>
+    [Fact]
+    public void A_level_up_to_a_listed_level_changes_the_soldiers_look_and_a_restart_shows_the_same_look()
+    {
+        using var game = new GameFixture();
+        game.Preferences.SetInt(CoinManager.GoldKey, 1000);
+        game.Preferences.SetInt("PlayerData", Conquest.Content.Soldier.LookLevels[0] - 1);
+        game.Preferences.SetInt(RankManager.CollectedKey, Conquest.Content.Soldier.LookLevels[0]);
+        var rig = UpgradeRig.Start(game);
+        UpdateController Looks() => rig.Pilot.Soldier.GetComponentInChildren<UpdateController>()!;
+        IEnumerable<GameObject> Stages() => Enumerable.Range(0, Looks().Transform.ChildCount).Select(i => Looks().Transform.GetChild(i).GameObject);
+        Assert.Equal("Recruit", Looks()._currentObject!.Name);
+
+        rig.Open();
+        rig.Pilot.Tap(rig.Panel._upgradebutton!);
+        Assert.Equal(Conquest.Content.Soldier.LookLevels[0], game.Preferences.GetInt("PlayerData"));
+        Assert.Equal("Veteran", Looks()._currentObject!.Name);
+        Assert.Equal(1, game.Preferences.GetInt(StoredKeys.SoldierLookKey));
+        Assert.Equal(["Veteran", "Elite"], Stages().Select(s => s.Name));
+
+        rig.Pilot.Reload();
+        Assert.Equal("Veteran", Looks()._currentObject!.Name);
+        Assert.Equal([true, false], Stages().Select(s => s.ActiveSelf));
+        Assert.Empty(game.Errors);
+    }
 }

@@ -7,6 +7,10 @@ namespace Conquest.Game;
 /// the analytics suffix). It shows its name, keeps its ground collider off until the city opens (the ground is
 /// what wakes its spawners), lowers its wall when it opens, shows its enemy area while it is still to be
 /// conquered, and recolours its ground after the conquest. Parts a city does not have are skipped.
+///
+/// Decided: the wall closes the city only until it opens. A city conquered in an earlier load was opened then,
+/// so it starts without its wall; otherwise a new start would shut the soldier, standing at the last flag, off
+/// from the home base and the rings behind it.
 /// </summary>
 public class CityControl : Component
 {
@@ -94,6 +98,13 @@ public class CityControl : Component
             if (ahead <= -2)
             {
                 _turretAreas?.StartCloses();
+            }
+
+            if (Levels.IsConquered(CityIndex) && _wall is { } wall)
+            {
+                // Off at once: a destroy waits for the frame's end, after this frame's physics steps.
+                wall.SetActive(false);
+                Destroy(wall);
             }
         }
         catch (Exception failure)

@@ -37,8 +37,11 @@ public class GoldMine : Component
     private Routine? _mining;
     private Listeners? _sinceStart;
 
-    /// <summary>Whether a mining routine runs.</summary>
-    public bool IsMining => _mining is not null;
+    /// <summary>
+    /// Whether a mining routine runs. Asked of the routine itself: one with nothing to lay ends inside the very
+    /// call that starts it, before its handle is kept.
+    /// </summary>
+    public bool IsMining => _mining is { IsRunning: true };
 
     /// <summary>The size of the next batch, given what has been laid out so far.</summary>
     public static int BatchSize(int mined) => mined < 5 ? 1 : mined < 19 ? 5 : 10;
@@ -54,7 +57,6 @@ public class GoldMine : Component
         catch (Exception exception)
         {
             CrashControl.CrashWarning(exception.Message);
-            _mining = null;
             yield break;
         }
 
@@ -69,7 +71,6 @@ public class GoldMine : Component
         }
 
         Invoke(nameof(HideCanvas), HideDelay);
-        _mining = null;
     }
 
     /// <summary>
@@ -132,12 +133,7 @@ public class GoldMine : Component
     /// <summary>Removes the mine of a city left behind, 3 s from now.</summary>
     public virtual void DestroyOldMine()
     {
-        if (_mining is not null)
-        {
-            StopCoroutine(_mining);
-            _mining = null;
-        }
-
+        StopCoroutine(_mining);
         Destroy(GameObject, RemoveDelay);
     }
 
@@ -169,7 +165,7 @@ public class GoldMine : Component
 
         _reserverGoldCount += native.GoldCount();
         SetCanvasInfo();
-        if (_mining is null)
+        if (!IsMining)
         {
             _mining = StartCoroutine(MiningGold());
         }

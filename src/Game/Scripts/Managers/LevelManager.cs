@@ -13,6 +13,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public const string DefaultCity = "Arizona";
     public const int GameScene = 1;
 
+    /// <summary>The stored level whose win panel has not paid yet; absent when none is owed.</summary>
+    public const string WinOwedKey = "WinOwed";
+
     /// <summary>The city at the stored level until the next city opens, then that city.</summary>
     public CityControl? currentCity;
 
@@ -35,6 +38,16 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>Whether the last city is conquered: the game is won.</summary>
     public bool IsLastCity => Level >= Transform.ChildCount - 1;
 
+    /// <summary>
+    /// Whether the conquest stored last has not been paid by its win panel: the game ended between the flag and
+    /// the panel (on the base's trip), so the next start owes that panel. Never for the last city, whose
+    /// conquest ends the game.
+    /// </summary>
+    public bool IsWinOwed => Level > 0 && !IsLastCity && StoredValue.Int(WinOwedKey, 0, min: 0) == Level;
+
+    /// <summary>The win panel has paid the conquest stored last.</summary>
+    public void WinPaid() => GameServices.Preferences.DeleteKey(WinOwedKey);
+
     /// <summary>How many places the city (by its index among the cities) lies past the current one; negative behind it.</summary>
     public int CitiesAhead(int city) => city - Level;
 
@@ -43,6 +56,9 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>A city conquered before the current one.</summary>
     public bool IsBehind(int city) => city < Level;
+
+    /// <summary>A city opened and taken in a fight, this load or an earlier one; the starting city never is.</summary>
+    public bool IsConquered(int city) => city > 0 && city <= Level;
 
     /// <summary>The city to be opened and fought next.</summary>
     public bool IsNext(int city) => city == Level + 1;
@@ -102,6 +118,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         var city = currentCity ?? throw new InvalidOperationException("No city is being fought.");
         city.CompletedCity();
         FirebaseManager.CityStateEvent("Completed_Level_" + GetCurrentCityName(), city.GameObject.Name);
+
+        // The panel is owed first: a quit between the two writes then owes a level that was never stored, which
+        // counts as nothing, rather than storing a conquest whose gold is lost.
+        GameServices.Preferences.SetInt(WinOwedKey, Level + 1);
         Level++;
         EventManager.OnCompleteLevel.Invoke();
         AdjustManager.LevelCompletedEvent();

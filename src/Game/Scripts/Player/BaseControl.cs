@@ -8,6 +8,10 @@ namespace Conquest.Game;
 /// The home base: the player's second life line. It takes damage and, destroyed, fails the game without a
 /// revive; after each conquest it packs onto its car, drives along the shared path to the next gate, unpacks,
 /// and 2 s later opens the win panel. Its stop is stored, so a new start places it at the last gate reached.
+///
+/// Decided: the next stop is stored as the trip begins, so a start after a quit on the way finds the base at
+/// that gate; when the conquest's win panel is still owed (<see cref="LevelManager.IsWinOwed"/>), it opens the
+/// panel 2 s after the start, as an arrival does.
 /// </summary>
 public sealed class BaseControl : Singleton<BaseControl>, IDamagable
 {
@@ -17,6 +21,9 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
     /// <summary>The stage counter of the base's look (its <see cref="SaveManager"/>).</summary>
     public const string LookKey = "BaseLook";
     public const string CloseParameter = "close";
+
+    /// <summary>Seconds from the arrival at a gate to the win panel.</summary>
+    public const float PanelDelay = 2f;
 
     public HealthBar? _healthBar;
     public SaveManager? _saveManager;
@@ -111,7 +118,7 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
         _upgradeArea?.SetActive(true);
         _carAudioSource?.Stop();
         EventManager.OnBaseTransportComplete.Invoke();
-        Invoke(nameof(ContinueGame), 2f);
+        Invoke(nameof(ContinueGame), PanelDelay);
     }
 
     public void ContinueGame() => EventManager.OnShowWinPanel.Invoke();
@@ -165,6 +172,11 @@ public sealed class BaseControl : Singleton<BaseControl>, IDamagable
             { EventManager.OnStartNextLevel, SendStartEvent },
             { EventManager.OnRetry, ResetHealth },
         }).AddAll();
+        if (LevelManager.instance?.IsWinOwed == true)
+        {
+            Invoke(nameof(ContinueGame), PanelDelay);
+        }
+
         _follower = GetComponent<SplineFollower>();
         if (_follower is not null)
         {

@@ -42,6 +42,9 @@ public static class StoredKeys
     /// <summary>The steps the tutorial has passed: the id the content gives the tutorial's step switcher.</summary>
     public const string TutorialStepsKey = "TutorialStep";
 
+    /// <summary>The soldier's look stages passed: the id the content gives the soldier's look switcher.</summary>
+    public const string SoldierLookKey = "SoldierLook";
+
     /// <summary>The last claim times of the market's daily bonuses and of the coin offer, which the content sets as their keys.</summary>
     public const string DailyFreeGoldTimeKey = "DailyFreeGoldTime";
     public const string DailyFreeMoneyTimeKey = "DailyFreeMoneyTime";
@@ -54,6 +57,7 @@ public static class StoredKeys
     [
         new(LevelManager.LevelKey, PreferenceKind.Int, nameof(LevelManager)),
         new(LevelManager.CityKey, PreferenceKind.String, nameof(LevelManager)),
+        new(LevelManager.WinOwedKey, PreferenceKind.Int, nameof(LevelManager) + "; cleared by " + nameof(WinPanel)),
         new(CoinManager.GoldKey, PreferenceKind.Int, nameof(CoinManager)),
         new(CoinManager.MoneyKey, PreferenceKind.Int, nameof(CoinManager)),
         new(RankManager.RankKey, PreferenceKind.Int, nameof(RankManager)),
@@ -90,6 +94,7 @@ public static class StoredKeys
         new(RateUsControl.RateKey, PreferenceKind.Int, nameof(RateUsControl)),
         new(TutorialCanvas.TutorialKey, PreferenceKind.Int, nameof(TutorialCanvas)),
         new(TutorialStepsKey, PreferenceKind.Int, "the tutorial's step switcher"),
+        new(SoldierLookKey, PreferenceKind.Int, nameof(UpdateController)),
         new(TutorialCollision.CollisionTutorialKey, PreferenceKind.Int, nameof(TutorialCollision)),
         new(CityControl.StageKeyPrefix, PreferenceKind.Int, nameof(CityControl), StoredKeyShape.Prefix),
         new(Flag.StageKeyPrefix, PreferenceKind.Int, nameof(Flag), StoredKeyShape.Prefix),

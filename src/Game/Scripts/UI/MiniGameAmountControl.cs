@@ -3,7 +3,13 @@ using Conquest.Engine;
 
 namespace Conquest.Game;
 
-/// <summary>The mini-game of the win panel: a running amount that a tap freezes; the rewarded ad pays the frozen one.</summary>
+/// <summary>
+/// The mini-game of the win panel: a running amount that a tap freezes; the rewarded ad pays the frozen one.
+///
+/// Decided: the amount frozen is the one the text shows. The animation writes <see cref="amount"/> in its own
+/// frame hook, which may come after this one's, so at a press the amount may already be a step on from the
+/// number on screen; the player is paid what they saw.
+/// </summary>
 public sealed class MiniGameAmountControl : Component
 {
     public Text? _text;
@@ -24,7 +30,7 @@ public sealed class MiniGameAmountControl : Component
     public void StopAnim()
     {
         _isStop = true;
-        _amounResult = amount;
+        _amounResult = _shown ?? amount;
         SetAnimators(false);
     }
 

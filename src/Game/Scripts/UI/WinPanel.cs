@@ -44,6 +44,7 @@ public sealed class WinPanel : Component
 
         yield return Wait.Seconds(0.5f);
         CoinManager.instance?.EarnGoldWithNatives(gold);
+        LevelManager.instance?.WinPaid();
         EventManager.OnEarnWinGold.Invoke();
         yield return Wait.Seconds(2f);
         SetButtons(true);
