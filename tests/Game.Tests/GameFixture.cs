@@ -15,14 +15,15 @@ public sealed class GameFixture : IDisposable
 {
     private static readonly Lazy<PlatformSettings> _settings = new(() => GameAssets.Load(GameAssets.DefaultDirectory).Platform);
 
-    public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true)
+    /// <param name="store">The store the game writes through, over <paramref name="preferences"/>; by default those themselves.</param>
+    public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true, Func<MemoryPreferences, IPreferences>? store = null)
     {
         EventManager.RemoveAllListeners();
         EventManager.OnOpenStore.RemoveAllListeners();
         AdControl.RemoveAllListeners();
         AdjustManager.SetTokens(Settings.AttributionTokens);
         Preferences = preferences ?? new MemoryPreferences();
-        World = new World(Preferences);
+        World = new World(store?.Invoke(Preferences) ?? Preferences);
         GameServices.Attach(World);
         Remote = new FakeRemoteConfig(World);
         World.Platform.RemoteConfig = Remote;
@@ -46,6 +47,7 @@ public sealed class GameFixture : IDisposable
 
     public World World { get; }
 
+    /// <summary>What the game has stored, as it reads it.</summary>
     public MemoryPreferences Preferences { get; }
 
     public RecordedAnalytics Analytics => (RecordedAnalytics)World.Platform.Analytics;

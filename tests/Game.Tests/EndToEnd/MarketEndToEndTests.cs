@@ -138,10 +138,10 @@ public sealed class MarketEndToEndTests : IDisposable
 
     public void Dispose() => _standIns.Dispose();
 
-    private static T Bonus<T>(StoreControl store)
+    internal static T Bonus<T>(StoreControl store)
         where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;
 
-    private static AdsCoinButton Offer(Pilot pilot) =>
+    internal static AdsCoinButton Offer(Pilot pilot) =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<AdsCoinButton>()).Single(c => c is not null)!;
 
     private static Button Named(GameObject under, string name) =>
@@ -156,7 +156,7 @@ public sealed class MarketEndToEndTests : IDisposable
     }
 
     /// <summary>Watches the stand-in rewarded ad to its end and collects the reward.</summary>
-    private static void Watch(Pilot pilot)
+    internal static void Watch(Pilot pilot)
     {
         pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
         pilot.Tap(AdStandIns.OverlayButton(pilot, "Collect"));

@@ -25,6 +25,9 @@ public class TurretSaveManager : SaveManager
     /// <summary>The slot opens only through a rewarded ad while the remote flag allows it.</summary>
     public bool onlyAd;
 
+    /// <summary>The stored key of what was paid toward the slot's next stage; advancing the slot, by gold or by an ad, clears it.</summary>
+    public string PaidKey => UpgradeBase.PaidKeyPrefix + _id;
+
     public Image? GetSlider() => _slider;
 
     public TurretData? GetTurretData() => _turretData;
@@ -39,7 +42,13 @@ public class TurretSaveManager : SaveManager
         }
 
         TurretUpdateManager.instance?.PlayTurretUpdateAudio();
-        StoredCount = stage + 1;
+        var store = World.Preferences;
+        using (store.Batch())
+        {
+            StoredCount = stage + 1;
+            store.DeleteKey(PaidKey);
+        }
+
         DestroyLastChilds();
         OpenState();
     }
