@@ -7,7 +7,8 @@ namespace Conquest.Platform;
 /// <summary>
 /// Preferences kept in an SQLite database file. Every row is loaded into memory when the store opens and every
 /// read is answered from there; every write is committed to the file at once and then applied in memory, so a
-/// change is durable before the frame that made it ends. Use from one thread (the game's).
+/// change is durable before the frame that made it ends. The writes of a batch are one transaction, committed at
+/// the batch's end: a run killed inside it keeps none of them. Use from one thread (the game's).
 /// </summary>
 /// <remarks>
 /// A file that is not a readable preferences database is never overwritten: it is moved aside under a dated name
