@@ -5,8 +5,8 @@ namespace Conquest.Game;
 /// <summary>
 /// The home base's level-up area, on a child of the object the base shows at each stop. Its price is the current
 /// base row's gold; a level-up stores the level (clearing what was paid toward it), fills the base's health to the
-/// new level's, and every 7th level advances the base's look. From the second-to-last row on it hides its own object, and hides it again each
-/// time it is enabled, so a maxed base shows no area after a trip and takes no gold.
+/// new level's, and every 7th level advances the base's look. From the second-to-last row on it hides its own
+/// object, and hides it again each time it is enabled, so a maxed base shows no area after a trip and takes no gold.
 /// </summary>
 public class BaseUpgradeArea : UpgradeBase
 {
