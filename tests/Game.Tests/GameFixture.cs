@@ -17,19 +17,30 @@ public sealed class GameFixture : IDisposable
 
     private static readonly Lazy<PlatformSettings> _settings = new(() => GameAssets.Load(GameAssets.DefaultDirectory).Platform);
 
-    public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true)
-        : this((IPreferences)(preferences ?? new MemoryPreferences()), remoteValuesApplied)
+    /// <param name="through">The store the game writes through, over <paramref name="preferences"/>; by default those themselves.</param>
+    public GameFixture(MemoryPreferences? preferences = null, bool remoteValuesApplied = true, Func<MemoryPreferences, IPreferences>? through = null)
+        : this(preferences ?? new MemoryPreferences(), through, remoteValuesApplied)
     {
     }
 
     /// <summary>A fixture over another store, such as the real SQLite file, which a test reads through the world's preferences.</summary>
     public GameFixture(IPreferences store, bool remoteValuesApplied = true)
+        : this(store, store as MemoryPreferences, remoteValuesApplied)
+    {
+    }
+
+    private GameFixture(MemoryPreferences memory, Func<MemoryPreferences, IPreferences>? through, bool remoteValuesApplied)
+        : this(through?.Invoke(memory) ?? memory, memory, remoteValuesApplied)
+    {
+    }
+
+    private GameFixture(IPreferences store, MemoryPreferences? memory, bool remoteValuesApplied)
     {
         EventManager.RemoveAllListeners();
         EventManager.OnOpenStore.RemoveAllListeners();
         AdControl.RemoveAllListeners();
         AdjustManager.SetTokens(Settings.AttributionTokens);
-        _memory = store as MemoryPreferences;
+        _memory = memory;
         World = new World(store);
         GameServices.Attach(World);
         Remote = new FakeRemoteConfig(World);
@@ -54,7 +65,7 @@ public sealed class GameFixture : IDisposable
 
     public World World { get; }
 
-    /// <summary>The in-memory store the world runs on.</summary>
+    /// <summary>The in-memory store the world runs on, or under the store it writes through.</summary>
     public MemoryPreferences Preferences => _memory ?? throw new InvalidOperationException("This fixture runs on another store: use World.Preferences.");
 
     public RecordedAnalytics Analytics => (RecordedAnalytics)World.Platform.Analytics;

@@ -153,6 +153,10 @@ public static class Cities
             var save = root.AddComponent<SaveManager>();
             save._id = CityControl.StageKeyPrefix + plan.Name;
 
+            // The city's stages are its first two children, the ground's look and then the conquered ground; the
+            // rest of the city follows them and is never a stage.
+            save._stageCount = 2;
+
             var enemyGround = index == 0 ? Conquered : Palette.Ground(index);
             Plane(root, "Ground Look", Vector3.Zero, enemyGround);
             var conquered = root.AddChild("Conquered Ground");

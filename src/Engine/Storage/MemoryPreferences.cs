@@ -4,6 +4,7 @@ namespace Conquest.Engine;
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private int _batches;
 
     public int Count => _values.Count;
 
@@ -44,6 +45,19 @@ public sealed class MemoryPreferences : IPreferences
 
     public void Save()
     {
+    }
+
+    /// <summary>Nothing to commit: every write is already all there is.</summary>
+    public void BeginBatch() => _batches++;
+
+    public void EndBatch()
+    {
+        if (_batches == 0)
+        {
+            throw new InvalidOperationException("No batch of preferences is open.");
+        }
+
+        _batches--;
     }
 
     /// <summary>Puts a value as it was read from a persistent store.</summary>

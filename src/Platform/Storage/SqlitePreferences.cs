@@ -7,7 +7,8 @@ namespace Conquest.Platform;
 /// <summary>
 /// Preferences kept in an SQLite database file. Every row is loaded into memory when the store opens and every
 /// read is answered from there; every write is committed to the file at once and then applied in memory, so a
-/// change is durable before the frame that made it ends. Use from one thread (the game's).
+/// change is durable before the frame that made it ends. The writes of a batch are one transaction, committed at
+/// the batch's end: a run killed inside it keeps none of them. Use from one thread (the game's).
 /// </summary>
 /// <remarks>
 /// A file that is not a readable preferences database is never overwritten: it is moved aside under a dated name
@@ -42,9 +43,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly Func<int, bool> _waitForLock;
 
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
-    private SqliteCommand? _deleteAll;
+    // The writes run as raw prepared statements: binding and stepping them allocates nothing, so a batch made
+    // every frame (a coin paid into a ring, with what it pays toward) leaves no garbage.
+    private sqlite3_stmt? _upsert;
+    private sqlite3_stmt? _delete;
+    private sqlite3_stmt? _deleteAll;
+    private sqlite3_stmt? _begin;
+    private sqlite3_stmt? _commit;
+    private sqlite3_stmt? _rollback;
+    private int _batches;
+    private bool _batchFailed;
     private bool _disposed;
 
     public SqlitePreferences(string path, Log log)
@@ -130,8 +138,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (_delete is not null)
         {
-            _delete.Parameters[0].Value = key;
-            Commit(_delete, $"Deleting preference '{key}'");
+            raw.sqlite3_bind_text16(_delete, 1, key);
+            Commit(_delete, "Deleting preference", key);
         }
 
         _cache.DeleteKey(key);
@@ -142,7 +150,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_deleteAll is not null)
         {
-            Commit(_deleteAll, "Deleting all preferences");
+            Commit(_deleteAll, "Deleting all preferences", null);
         }
 
         _cache.DeleteAll();
@@ -150,6 +158,49 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>Every write is already committed when it returns, so there is nothing left to flush.</summary>
     public void Save() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>
+    /// Opens a transaction at the outermost batch. Should it not open, or a write in it fail, the batch's writes
+    /// stay out of the file, all of them, and hold for this run only; one error says so.
+    /// </summary>
+    public void BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_batches++ > 0 || _begin is null)
+        {
+            return;
+        }
+
+        if (Step(_begin) is { } failure)
+        {
+            _batchFailed = true;
+            _log.Error($"A batch of preferences could not begin in {_path}: {failure} Its changes hold for this run only.");
+        }
+    }
+
+    public void EndBatch()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_batches == 0)
+        {
+            throw new InvalidOperationException("No batch of preferences is open.");
+        }
+
+        if (--_batches > 0 || _commit is null)
+        {
+            return;
+        }
+
+        if (_batchFailed)
+        {
+            _batchFailed = false;
+        }
+        else if (Step(_commit) is { } failure)
+        {
+            _log.Error($"A batch of preferences failed to reach {_path}: {failure} Its changes hold for this run only.");
+            Step(_rollback!);
+        }
+    }
 
     public void Dispose()
     {
@@ -168,45 +219,68 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (_upsert is not null)
         {
-            var parameters = _upsert.Parameters;
-            parameters[0].Value = key;
-            parameters[1].Value = (long)value.Kind;
-            var stored = parameters[2];
+            raw.sqlite3_bind_text16(_upsert, 1, key);
+            raw.sqlite3_bind_int64(_upsert, 2, (long)value.Kind);
             switch (value.Kind)
             {
                 case PreferenceKind.Int:
-                    stored.SqliteType = SqliteType.Integer;
-                    stored.Value = value.IntValue;
+                    raw.sqlite3_bind_int64(_upsert, 3, value.IntValue);
                     break;
-                case PreferenceKind.Float:
+                case PreferenceKind.Float when double.IsNaN(value.FloatValue):
                     // SQLite stores a NaN as NULL whatever is bound, so bind NULL outright; it loads back as NaN
                     // (any NaN payload bits are lost, every other float is kept bit for bit as a double).
-                    stored.SqliteType = SqliteType.Real;
-                    stored.Value = double.IsNaN(value.FloatValue) ? DBNull.Value : value.FloatValue;
+                    raw.sqlite3_bind_null(_upsert, 3);
+                    break;
+                case PreferenceKind.Float:
+                    raw.sqlite3_bind_double(_upsert, 3, value.FloatValue);
                     break;
                 default:
-                    stored.SqliteType = SqliteType.Text;
-                    stored.Value = value.StringValue;
+                    raw.sqlite3_bind_text16(_upsert, 3, value.StringValue);
                     break;
             }
 
-            Commit(_upsert, $"Setting preference '{key}'");
+            Commit(_upsert, "Setting preference", key);
         }
 
         _cache.Set(key, value);
     }
 
-    /// <summary>Runs one prepared write in autocommit; a failure is reported and the run goes on from memory.</summary>
-    private void Commit(SqliteCommand command, string what)
+    /// <summary>
+    /// Runs one prepared write, in autocommit or in the open batch; a failure is reported and the run goes on from
+    /// memory. A failure inside a batch rolls the batch back, and its later writes stay out of the file.
+    /// </summary>
+    private void Commit(sqlite3_stmt statement, string what, string? key)
     {
-        try
+        if (_batchFailed)
         {
-            command.ExecuteNonQuery();
+            return;
         }
-        catch (SqliteException e)
+
+        if (Step(statement) is not { } failure)
         {
-            _log.Error($"{what} failed to reach {_path}: {e.Message} The change holds for this run only.");
+            return;
         }
+
+        string change = key is null ? what : $"{what} {LogText.Quote(key)}";
+        if (_batches == 0)
+        {
+            _log.Error($"{change} failed to reach {_path}: {failure} The change holds for this run only.");
+            return;
+        }
+
+        _batchFailed = true;
+        Step(_rollback!);
+        _log.Error($"{change} failed to reach {_path}: {failure} The batch it is in holds for this run only.");
+    }
+
+    /// <summary>Runs a prepared statement to its end; answers SQLite's message when it failed. Allocates nothing when it did not.</summary>
+    private string? Step(sqlite3_stmt statement)
+    {
+        int result = raw.sqlite3_step(statement);
+        string? failure = result == raw.SQLITE_DONE ? null : $"{raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string()} (SQLite error {result}).";
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
+        return failure;
     }
 
     private void Open()
@@ -475,23 +549,24 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void PrepareWrites(SqliteConnection connection)
     {
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO preferences(key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsert.Parameters.Add("$value", SqliteType.Text);
-        _upsert.Prepare();
+        var database = connection.Handle!;
+        // The statements bypass the library's own wait on a locked file, so SQLite waits as long instead.
+        raw.sqlite3_busy_timeout(database, BusyTimeoutSeconds * 1000);
+        _upsert = Prepare(database,
+            "INSERT INTO preferences(key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = Prepare(database, "DELETE FROM preferences WHERE key = ?1");
+        _deleteAll = Prepare(database, "DELETE FROM preferences");
+        _begin = Prepare(database, "BEGIN IMMEDIATE");
+        _commit = Prepare(database, "COMMIT");
+        _rollback = Prepare(database, "ROLLBACK");
+    }
 
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM preferences WHERE key = $key";
-        _delete.Parameters.Add("$key", SqliteType.Text);
-        _delete.Prepare();
-
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM preferences";
-        _deleteAll.Prepare();
+    private static sqlite3_stmt Prepare(sqlite3 database, string sql)
+    {
+        int result = raw.sqlite3_prepare_v2(database, sql, out var statement);
+        SqliteException.ThrowExceptionForRC(result, database);
+        return statement;
     }
 
     /// <summary>Moves a damaged file and its companions aside (<see cref="DamagedFile"/>), never replacing anything already there.</summary>
@@ -514,14 +589,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     private void CloseConnection()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
+        foreach (var statement in (ReadOnlySpan<sqlite3_stmt?>)[_upsert, _delete, _deleteAll, _begin, _commit, _rollback])
+        {
+            statement?.Dispose();
+        }
+
         _connection?.Dispose();
-        _upsert = null;
-        _delete = null;
-        _deleteAll = null;
+        _upsert = _delete = _deleteAll = _begin = _commit = _rollback = null;
         _connection = null;
+        _batchFailed = false;
     }
 
     private static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)

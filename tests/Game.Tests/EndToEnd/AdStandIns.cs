@@ -18,10 +18,13 @@ internal sealed class AdStandIns : IDisposable
     public static Button OverlayButton(Pilot pilot, string name) =>
         pilot.World.Scenes.KeptScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Button>(includeInactive: true)).Single(b => b.Name == name);
 
-    /// <summary>The game scene on <paramref name="store"/>, once the ad network is up and has its first rewarded ad.</summary>
-    public (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store)
+    /// <summary>
+    /// The game scene on <paramref name="store"/> (written through <paramref name="through"/> when given), once the
+    /// ad network is up and has its first rewarded ad.
+    /// </summary>
+    public (Pilot Pilot, SimulatedAdNetwork Ads) Start(MemoryPreferences store, Func<MemoryPreferences, IPreferences>? through = null)
     {
-        var game = new GameFixture(store);
+        var game = new GameFixture(store, through: through);
         _owned.Add(game);
         var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
         _owned.Add(local);

@@ -37,6 +37,26 @@ public class ConquestLoopTests
     }
 
     [Fact]
+    public void Stage_counts_stored_outside_a_citys_stages_leave_the_city_whole_with_a_warning_each_and_the_chain_goes_on()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(CityControl.StageKeyPrefix + "Texas", 8);
+        store.SetInt(CityControl.StageKeyPrefix + "Arizona", -3);
+        using var game = new GameFixture(store);
+        var pilot = Pilot.Start(game);
+        var texas = pilot.Levels.Transform.GetChild(1).GetComponent<CityControl>()!;
+
+        Assert.Equal("Conquered Ground", texas.Transform.GetChild(0).GameObject.Name);
+        Assert.True(texas.flag.IsAlive() && texas._turretAreas.IsAlive() && texas._wall.IsAlive(), "the city's parts stay");
+        var warnings = game.World.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("'City_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, warnings.Count);
+
+        Conquer(pilot, 1);
+        Assert.Equal(1, game.Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_fallen_soldier_takes_try_again_gets_twenty_gold_and_the_scene_reloads()
     {
         using var game = new GameFixture();

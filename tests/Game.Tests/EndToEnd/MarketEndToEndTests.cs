@@ -112,6 +112,47 @@ public sealed class MarketEndToEndTests : IDisposable
         Assert.Empty(pilot.Game.Errors);
     }
 
+    [Fact]
+    public void Claims_stored_in_the_last_day_of_the_calendar_and_remote_hours_past_it_leave_the_market_the_badge_and_a_paying_offer()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(RemoteConfigManager.FirstPlayRWKey, 1);
+        store.SetInt(LevelManager.LevelKey, 1);
+        store.SetString(LevelManager.CityKey, "Texas");
+        string lastDay = new DateTime(9999, 12, 31, 12, 0, 0).ToString(CultureInfo.CurrentCulture);
+        foreach (var key in new[] { StoredKeys.DailyFreeGoldTimeKey, StoredKeys.DailyFreeMoneyTimeKey, StoredKeys.DailyGoldTimeKey, StoredKeys.DailyMoneyTimeKey, StoredKeys.DailyNukeTimeKey })
+        {
+            store.SetString(key, lastDay);
+        }
+
+        var (pilot, _) = _standIns.Start(store);
+        var game = pilot.Game;
+        RemoteConfigManager.Required.remoteConfigData!["Ad_Coin_Frequency"] = 100_000_000;
+        var market = ConquestLoopTests.Find<StoreControl>(pilot);
+        var freeGold = Bonus<DailyFreeGold>(market);
+        var offer = Offer(pilot);
+        game.Clock.Drift = TimeSpan.FromMilliseconds(1);
+
+        game.Run(StoreControl.BadgeSeconds);
+        Assert.False(market._dailyIcon!.ActiveSelf, "each claim counts as made when first seen, a day to wait");
+        pilot.RunUntil(() => offer._panel!.ActiveSelf, AdsCoinButton.CheckSeconds, "the offer opens");
+        int offered = int.Parse(offer._coinCount!.Value, CultureInfo.InvariantCulture);
+        int gold = CoinManager.instance!.Gold;
+        pilot.Tap(offer._button!);
+        Watch(pilot);
+        Assert.Equal(gold + offered, CoinManager.instance!.Gold);
+        Assert.True(game.Preferences.HasKey(StoredKeys.AdsCoinTimeKey));
+
+        pilot.Tap(market._storeButton!);
+        Assert.StartsWith("23:5", freeGold.countdownText!.Value, StringComparison.Ordinal);
+        Back(pilot);
+        game.Clock.Advance(TimeSpan.FromDays(1));
+        pilot.RunUntil(() => market._dailyIcon!.ActiveSelf, StoreControl.BadgeSeconds + 0.1f, "the badge shows a day later");
+        game.Run(AdsCoinButton.CheckSeconds);
+        Assert.False(offer._panel!.ActiveSelf, "the offer waits its remote hours");
+        Assert.Empty(game.Errors);
+    }
+
     public void Dispose() => _standIns.Dispose();
 
     /// <summary>The game with Texas won and rewarded ads allowed, the market open and its money row offering its ad.</summary>
@@ -129,10 +170,10 @@ public sealed class MarketEndToEndTests : IDisposable
         return (pilot, ads, market, money);
     }
 
-    private static T Bonus<T>(StoreControl store)
+    internal static T Bonus<T>(StoreControl store)
         where T : DailyBonusControl => store._marketPanel!.GetComponentInChildren<T>(includeInactive: true)!;
 
-    private static AdsCoinButton Offer(Pilot pilot) =>
+    internal static AdsCoinButton Offer(Pilot pilot) =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<AdsCoinButton>()).Single(c => c is not null)!;
 
     private static Button Named(GameObject under, string name) =>
@@ -147,7 +188,7 @@ public sealed class MarketEndToEndTests : IDisposable
     }
 
     /// <summary>Watches the stand-in rewarded ad to its end and collects the reward.</summary>
-    private static void Watch(Pilot pilot)
+    internal static void Watch(Pilot pilot)
     {
         pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds);
         pilot.Tap(AdStandIns.OverlayButton(pilot, "Collect"));

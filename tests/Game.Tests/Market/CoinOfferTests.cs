@@ -62,6 +62,26 @@ public class CoinOfferTests
         Assert.Equal(opens, rig.OfferShown);
     }
 
+    [Theory]
+    [InlineData(100_000_000)]
+    [InlineData(int.MaxValue)]
+    public void Remote_hours_past_the_calendar_let_a_watched_ad_pay_and_keep_the_offer_shut(int hours)
+    {
+        using var rig = new MarketRig(ready: true);
+        RemoteConfigManager.instance!.remoteConfigData!["Ad_Coin_Frequency"] = hours;
+        rig.Run(3.1f);
+        int offered = Shown(rig);
+        rig.Offer._button!.OnClick.Invoke();
+        rig.Answer(rewarded: true);
+
+        Assert.Equal(100 + offered, rig.Coins.Gold);
+        Assert.True(rig.Game.Preferences.HasKey(StoredKeys.AdsCoinTimeKey));
+        rig.Game.Clock.Advance(TimeSpan.FromDays(3650));
+        rig.Run(AdsCoinButton.CheckSeconds);
+        Assert.False(rig.OfferShown);
+        Assert.Empty(rig.Game.Errors);
+    }
+
     [Fact]
     public void Another_screens_rewarded_result_hides_the_offer_and_a_window_opened_after_it_lasts_its_full_time()
     {

@@ -29,7 +29,7 @@ public class DailyBonusTests
 
     [Theory]
     [InlineData(1, "23:59:59")]
-    [InlineData(0, "00:00:00")] // a day to the tick reads as no hours
+    [InlineData(0, "1:00:00:00")] // a day to the tick shows its day
     public void A_free_claim_stores_the_time_credits_the_gold_reports_it_and_counts_a_day_down(int driftMs, string shown)
     {
         using var rig = new MarketRig();
@@ -68,6 +68,46 @@ public class DailyBonusTests
         Assert.Equal(shown, Text(bonus));
         Assert.Equal(claimable, bonus._addButton!.Interactable);
         Assert.Equal(!claimable, rig.Game.Preferences.HasKey(StoredKeys.DailyFreeMoneyTimeKey));
+    }
+
+    public static TheoryData<string, DateTime, string, string> StoredClaims => new()
+    {
+        // A claim ahead of the clock counts as made when it is seen: a day to wait from then, not from the claim.
+        { "in the last second of 9999", DateTime.MaxValue.AddTicks(-(DateTime.MaxValue.Ticks % TimeSpan.TicksPerSecond)), "1:00:00:00", "23:59:59" },
+        { "thirty days ahead", Morning.AddDays(30), "1:00:00:00", "23:59:59" },
+        { "an hour ahead", Morning.AddHours(1), "1:00:00:00", "23:59:59" },
+        { "six hours ago", Morning.AddHours(-6), "18:00:00", "17:59:59" },
+        { "in the first second of the calendar", DateTime.MinValue, "FREE", "FREE" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredClaims))]
+    public void A_stored_claim_time_of_any_date_counts_down_at_most_a_day_from_when_it_is_seen(string what, DateTime claimed, string shown, string aSecondLater)
+    {
+        using var rig = new MarketRig(ready: true, before: game =>
+        {
+            foreach (var key in new[] { StoredKeys.DailyFreeGoldTimeKey, StoredKeys.DailyGoldTimeKey, StoredKeys.AdsCoinTimeKey })
+            {
+                game.Preferences.SetString(key, claimed.ToString(System.Globalization.CultureInfo.CurrentCulture));
+            }
+        });
+
+        rig.Run(StoreControl.BadgeSeconds + 0.1f); // the badge's check and the offer's first
+        rig.Open();
+        var free = rig.Bonus<DailyFreeGold>();
+
+        Assert.True(shown == Text(free) && shown == Text(rig.Bonus<DailyGold>()), $"{what}: {Text(free)}");
+        Assert.Equal(shown == "FREE", free._addButton!.Interactable);
+        Assert.Equal(shown == "FREE", rig.OfferShown);
+        rig.Game.Clock.Advance(TimeSpan.FromSeconds(1));
+        rig.Run(1.02f);
+        Assert.Equal(aSecondLater, Text(free));
+
+        rig.Game.Clock.Advance(TimeSpan.FromDays(1));
+        rig.Run(1.02f);
+        Assert.Equal("FREE", Text(free));
+        Assert.True(free._addButton!.Interactable, what);
+        Assert.Empty(rig.Game.Errors);
     }
 
     [Fact]
@@ -124,6 +164,7 @@ public class DailyBonusTests
         {
             game.Preferences.SetString(StoredKeys.DailyFreeGoldTimeKey, "yesterday-ish");
             game.Preferences.SetString(StoredKeys.AdsCoinTimeKey, "31/31/2025 99:00");
+            game.Preferences.SetInt(StoredKeys.DailyFreeMoneyTimeKey, 20250314);
         });
 
         rig.Run(5.1f);
@@ -132,8 +173,10 @@ public class DailyBonusTests
         Assert.True(rig.Badge);
         Assert.True(rig.Bonus<DailyFreeGold>()._addButton!.Interactable);
         Assert.True(rig.OfferShown);
-        Assert.Single(rig.Warnings(StoredKeys.DailyFreeGoldTimeKey));
+        Assert.Contains("'yesterday-ish'", Assert.Single(rig.Warnings(StoredKeys.DailyFreeGoldTimeKey)), StringComparison.Ordinal);
         Assert.Single(rig.Warnings(StoredKeys.AdsCoinTimeKey));
+        Assert.Contains("20250314", Assert.Single(rig.Warnings(StoredKeys.DailyFreeMoneyTimeKey)), StringComparison.Ordinal);
+        Assert.True(rig.Bonus<DailyFreeMoney>()._addButton!.Interactable);
         Assert.False(rig.Game.Preferences.HasKey(StoredKeys.DailyFreeGoldTimeKey));
         Assert.Empty(rig.Game.Errors);
     }

@@ -37,8 +37,8 @@ public class SlotTests
     [Theory]
     [InlineData(2, "Stage2", false)]
     [InlineData(9, "Stage3", true)]
-    [InlineData(-4, "Stage0", false)]
-    public void A_start_builds_the_stored_stage_a_stage_past_the_last_builds_the_last_with_a_warning_naming_the_key(int stored, string built, bool warned)
+    [InlineData(-4, "Stage0", true)]
+    public void A_start_builds_the_stored_stage_and_one_outside_the_stages_the_nearest_with_a_warning_naming_the_key(int stored, string built, bool warned)
     {
         var store = new MemoryPreferences();
         store.SetInt(Id, stored);

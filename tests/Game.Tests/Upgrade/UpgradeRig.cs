@@ -31,6 +31,9 @@ internal sealed class UpgradeRig
         return new UpgradeRig(Pilot.Start(game));
     }
 
+    /// <summary>The panel of a scene already started.</summary>
+    public static UpgradeRig Of(Pilot pilot) => new(pilot);
+
     /// <summary>Taps the HUD's UPGRADE button.</summary>
     public void Open() => Pilot.Tap(Panel._panelButton!);
 

@@ -431,6 +431,108 @@ public sealed class SqlitePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_reaches_the_file_in_one_commit_at_its_outermost_end_and_a_run_killed_inside_it_keeps_none_of_it()
+    {
+        var store = Open();
+        store.SetInt("Gold", 100);
+        string Seen() => (string)RawDatabase.Scalar(DatabasePath, "SELECT group_concat(key || '=' || value, ',') FROM (SELECT * FROM preferences ORDER BY key)")!;
+
+        using (store.Batch())
+        {
+            store.SetString("DailyFreeGoldTime", "claimed");
+            using (store.Batch())
+            {
+                store.SetInt("Gold", 160);
+            }
+
+            Assert.Equal("Gold=100", Seen());
+            Assert.Equal(160, store.GetInt("Gold"));
+        }
+
+        Assert.Equal("DailyFreeGoldTime=claimed,Gold=160", Seen());
+
+        // A run killed inside a batch: its connection goes without the batch's end, as the process would.
+        store.BeginBatch();
+        store.DeleteKey("DailyFreeGoldTime");
+        store.SetInt("Gold", 220);
+        store.Dispose();
+
+        using var reopened = Open();
+        Assert.Equal("claimed", reopened.GetString("DailyFreeGoldTime"));
+        Assert.Equal(160, reopened.GetInt("Gold"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_batch_whose_second_write_fails_keeps_neither_write_in_the_file_and_the_next_write_reaches_it()
+    {
+        var store = Open();
+        store.SetInt("Gold", 100);
+        RawDatabase.Execute(DatabasePath, "CREATE TRIGGER no_gold BEFORE UPDATE ON preferences WHEN NEW.key = 'Gold' BEGIN SELECT RAISE(ABORT, 'disk is full'); END;");
+
+        using (store.Batch())
+        {
+            store.SetString("DailyFreeGoldTime", "claimed");
+            store.SetInt("Gold", 160);
+            store.SetInt("Money", 12);
+        }
+
+        Assert.Equal(160, store.GetInt("Gold"));
+        Assert.Equal(12, store.GetInt("Money"));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("'Gold'", error.Message, StringComparison.Ordinal);
+        Assert.Equal(0L, RawDatabase.Scalar(DatabasePath, "SELECT count(*) FROM preferences WHERE key <> 'Gold'"));
+
+        store.SetInt("Money", 13);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(100, reopened.GetInt("Gold"));
+        Assert.False(reopened.HasKey("DailyFreeGoldTime"));
+        Assert.Equal(13, reopened.GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_batch_of_two_writes_allocates_nothing_once_running()
+    {
+        using var store = Open();
+        void Coin(int paid)
+        {
+            using (store.Batch())
+            {
+                store.SetInt("Gold", 1000 - paid);
+                store.SetInt("Paid_Turret_Arizona_1", paid);
+            }
+        }
+
+        for (int i = 0; i < 50; i++)
+        {
+            Coin(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 50; i < 150; i++)
+        {
+            Coin(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(149, store.GetInt("Paid_Turret_Arizona_1"));
+    }
+
+    [Fact]
+    public void Ending_a_batch_that_is_not_open_throws()
+    {
+        using var store = Open();
+        using (store.Batch())
+        {
+        }
+
+        Assert.Throws<InvalidOperationException>(store.EndBatch);
+        Assert.Throws<InvalidOperationException>(new MemoryPreferences().EndBatch);
+    }
+
+    [Fact]
     public void Use_after_dispose_throws_and_a_second_dispose_does_not()
     {
         var store = Open();

@@ -66,14 +66,15 @@ public sealed class AdsCoinButton : Component
         CheckAdButtonVisibility();
     }
 
-    /// <summary>The last claim plus the remote hours, less now; when that is past, the claim time becomes now and is stored.</summary>
+    /// <summary>
+    /// The last claim plus the remote hours, less now; when that is past, or the claim lies ahead of now, the claim
+    /// time becomes now and is stored (see <see cref="ClaimTime.Recompute"/>).
+    /// </summary>
     public void CalculateTimeToNextClaim()
     {
-        var now = Now;
-        timeToNextClaim = lastClaimTime + TimeSpan.FromHours(RemoteConfigManager.Required.GetAdsCoinFrequency()) - now;
-        if (timeToNextClaim <= TimeSpan.Zero)
+        var period = ClaimTime.Hours(RemoteConfigManager.Required.GetAdsCoinFrequency());
+        if (ClaimTime.Recompute(ref lastClaimTime, period, Now, out timeToNextClaim))
         {
-            lastClaimTime = now;
             SaveLastClaimTime();
         }
     }
@@ -128,13 +129,17 @@ public sealed class AdsCoinButton : Component
             return;
         }
 
-        lastClaimTime = Now;
-        ClaimTime.Write(hasKey, lastClaimTime);
-        CalculateTimeToNextClaim();
-        UpdateCountdownText();
-        Log.Info("TakeBonus");
-        CloseWindow();
-        CoinManager.Required.EarnGoldWithBuy(_count);
+        // Paid first, and in one commit with the claim: a kill keeps both or neither.
+        using (World.Preferences.Batch())
+        {
+            Log.Info("TakeBonus");
+            CoinManager.Required.EarnGoldWithBuy(_count);
+            lastClaimTime = Now;
+            ClaimTime.Write(hasKey, lastClaimTime);
+            CalculateTimeToNextClaim();
+            UpdateCountdownText();
+            CloseWindow();
+        }
     }
 
     /// <summary>Stores the claim time, when the offer has one stored, and saves.</summary>

@@ -154,8 +154,13 @@ public abstract class DailyBonusControl : Component
 
         if (rewarded)
         {
-            RecordClaim();
-            TakeBonus();
+            // Paid first, and in one commit with the claim: a kill keeps both or neither.
+            using (World.Preferences.Batch())
+            {
+                TakeBonus();
+                RecordClaim();
+            }
+
             return;
         }
 
@@ -187,14 +192,14 @@ public abstract class DailyBonusControl : Component
         }
     }
 
-    /// <summary>The last claim plus a day, less now; when that is past, the claim time becomes now and is stored.</summary>
+    /// <summary>
+    /// The last claim plus a day, less now; when that is past, or the claim lies ahead of now, the claim time
+    /// becomes now and is stored (see <see cref="ClaimTime.Recompute"/>).
+    /// </summary>
     public void CalculateTimeToNextClaim()
     {
-        var now = Now;
-        timeToNextClaim = lastClaimTime + Period - now;
-        if (timeToNextClaim <= TimeSpan.Zero)
+        if (ClaimTime.Recompute(ref lastClaimTime, Period, Now, out timeToNextClaim))
         {
-            lastClaimTime = now;
             SaveLastClaimTime();
         }
     }

@@ -1,3 +1,5 @@
+using Conquest.Engine;
+
 namespace Conquest.Game;
 
 /// <summary>
@@ -6,11 +8,14 @@ namespace Conquest.Game;
 /// </summary>
 public abstract class FreeDailyBonus : DailyBonusControl
 {
-    /// <summary>Records the claim (a fresh day to count down), then grants.</summary>
+    /// <summary>Grants, and records the claim (a fresh day to count down) in the same commit, so a kill keeps both or neither.</summary>
     public sealed override void TakeBonus()
     {
-        RecordClaim();
-        Grant();
+        using (World.Preferences.Batch())
+        {
+            Grant();
+            RecordClaim();
+        }
     }
 
     public override void CheckAdButtonVisibility()

@@ -7,10 +7,18 @@ namespace Conquest.Game;
 /// counter stored under <see cref="_id"/> says how many stages were passed, so the right stage comes back on
 /// every start. Advancing destroys the current stage and shows the next; stages are only ever activated.
 /// </summary>
+/// <remarks>
+/// A stored counter outside the stages (an edited store) is taken into them, with one warning naming the key:
+/// past the last stage the last shows, below 0 the first. Where only the first children are stages
+/// (<see cref="_stageCount"/>), the children after them are never taken for stages, whatever is stored.
+/// </remarks>
 public class SaveManager : Component
 {
     /// <summary>The stored-preference key of the stage counter.</summary>
     public string _id = string.Empty;
+
+    /// <summary>How many of the first children are stages; 0: every child is one.</summary>
+    public int _stageCount;
 
     /// <summary>The stage shown now.</summary>
     public GameObject? currentObject { get; protected set; }
@@ -21,22 +29,28 @@ public class SaveManager : Component
         set => GameServices.Preferences.SetInt(_id, value);
     }
 
+    /// <summary>Whether the last stage is showing.</summary>
+    private bool IsLastStage => _stageCount > 0
+        ? Math.Clamp(StoredCount, 0, _stageCount - 1) == _stageCount - 1
+        : Transform.ChildCount == 1;
+
     /// <summary>Passes one stage, unless the last one is showing.</summary>
     public virtual void SaveNewState()
     {
-        if (Transform.ChildCount == 1)
+        if (IsLastStage)
         {
             return;
         }
 
-        StoredCount++;
+        StoredCount = Math.Max(StoredCount, 0) + 1;
         OpenState();
     }
 
     /// <summary>Removes the stages already passed (keeping at least one), then shows the current one.</summary>
     public virtual void DestroyLastChilds()
     {
-        for (int i = 0; i < StoredCount && Transform.ChildCount > 1; i++)
+        int stages = _stageCount > 0 ? Math.Min(_stageCount, Transform.ChildCount) : Transform.ChildCount;
+        for (int i = StoredValue.Stage(_id, stages, Name); i > 0; i--)
         {
             var passed = Transform.GetChild(0);
             passed.SetParent(null);

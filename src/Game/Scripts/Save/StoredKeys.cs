@@ -100,6 +100,7 @@ public static class StoredKeys
         new(Flag.StageKeyPrefix, PreferenceKind.Int, nameof(Flag), StoredKeyShape.Prefix),
         new(GunCanvasControl.StageKeyPrefix, PreferenceKind.Int, nameof(GunCanvasControl), StoredKeyShape.Prefix),
         new(TurretSaveManager.IdPrefix, PreferenceKind.Int, nameof(TurretSaveManager), StoredKeyShape.Prefix),
+        new(UpgradeBase.PaidKeyPrefix, PreferenceKind.Int, nameof(UpgradeBase), StoredKeyShape.Prefix),
         new(nameof(PlayerData), PreferenceKind.Int, nameof(PlayerData), StoredKeyShape.AssetName),
         new(nameof(GunData), PreferenceKind.Int, nameof(GunData), StoredKeyShape.AssetName),
         new(DoNotSellKey, PreferenceKind.Int, "consent library", KeptByWipe: true),

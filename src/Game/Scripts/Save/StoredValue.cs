@@ -26,6 +26,24 @@ public static class StoredValue
         return defaultValue;
     }
 
+    /// <summary>
+    /// The stage counter under <paramref name="key"/> of a switcher of <paramref name="stages"/> stages (at least
+    /// one), taken into them: past the last it answers the last, below 0 the first, with one warning naming the
+    /// key. The stored value is left as it is.
+    /// </summary>
+    public static int Stage(string key, int stages, string switcher)
+    {
+        int stored = GameServices.Preferences.GetInt(key, 0);
+        int last = Math.Max(stages - 1, 0);
+        int stage = Math.Clamp(stored, 0, last);
+        if (stage != stored)
+        {
+            GameServices.World.Log.Warning($"Stored '{key}' is {stored.ToString(CultureInfo.InvariantCulture)}, not a stage of '{switcher}' (0 to {last.ToString(CultureInfo.InvariantCulture)}); stage {stage.ToString(CultureInfo.InvariantCulture)} is shown.");
+        }
+
+        return stage;
+    }
+
     /// <summary>A stored number of seconds, or 0 when absent, not a finite number, or negative.</summary>
     public static float Seconds(string key)
     {

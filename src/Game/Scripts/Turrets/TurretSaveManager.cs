@@ -1,4 +1,3 @@
-using System.Globalization;
 using Conquest.Engine;
 
 namespace Conquest.Game;
@@ -8,7 +7,7 @@ namespace Conquest.Game;
 /// default 0) is built as the slot's child at start and replaced on each step. Stage 0 is the opening stage (its
 /// root the area holder that pays for the first turret); every later stage is a turret whose area holder, where
 /// it has one, pays for the next. A stored index past the last stage (an edited store, or fewer stages in newer
-/// content) builds the last one with a warning; below 0 builds stage 0.
+/// content) builds the last one, below 0 stage 0, each with a warning.
 /// </summary>
 public class TurretSaveManager : SaveManager
 {
@@ -26,6 +25,9 @@ public class TurretSaveManager : SaveManager
     /// <summary>The slot opens only through a rewarded ad while the remote flag allows it.</summary>
     public bool onlyAd;
 
+    /// <summary>The stored key of what was paid toward the slot's next stage; advancing the slot, by gold or by an ad, clears it.</summary>
+    public string PaidKey => UpgradeBase.PaidKeyPrefix + _id;
+
     public Image? GetSlider() => _slider;
 
     public TurretData? GetTurretData() => _turretData;
@@ -40,7 +42,13 @@ public class TurretSaveManager : SaveManager
         }
 
         TurretUpdateManager.instance?.PlayTurretUpdateAudio();
-        StoredCount = stage + 1;
+        var store = World.Preferences;
+        using (store.Batch())
+        {
+            StoredCount = stage + 1;
+            store.DeleteKey(PaidKey);
+        }
+
         DestroyLastChilds();
         OpenState();
     }
@@ -56,13 +64,7 @@ public class TurretSaveManager : SaveManager
     /// <summary>Builds the stored stage as the slot's child, in the template's local placement, and shows it.</summary>
     public override void OpenState()
     {
-        int stored = StoredCount;
-        int stage = StageIndex(stored);
-        if (stage < stored)
-        {
-            Log.Warning($"The turret slot '{Name}' has stage {stored.ToString(CultureInfo.InvariantCulture)} stored under '{_id}', past its last stage {stage.ToString(CultureInfo.InvariantCulture)}; it shows the last stage.");
-        }
-
+        int stage = StoredValue.Stage(_id, _turrets.Count, Name);
         currentObject = Instantiate(_turrets[stage], Transform);
         currentObject.SetActive(true);
     }

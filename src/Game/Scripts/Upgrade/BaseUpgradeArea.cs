@@ -4,9 +4,9 @@ namespace Conquest.Game;
 
 /// <summary>
 /// The home base's level-up area, on a child of the object the base shows at each stop. Its price is the current
-/// base row's gold; a level-up stores the level, fills the base's health to the new level's, and every 7th level
-/// advances the base's look. From the second-to-last row on it hides its own object, and hides it again each
-/// time it is enabled, so a maxed base shows no area after a trip and takes no gold.
+/// base row's gold; a level-up stores the level (clearing what was paid toward it), fills the base's health to the
+/// new level's, and every 7th level advances the base's look. From the second-to-last row on it hides its own
+/// object, and hides it again each time it is enabled, so a maxed base shows no area after a trip and takes no gold.
 /// </summary>
 public class BaseUpgradeArea : UpgradeBase
 {
@@ -31,6 +31,7 @@ public class BaseUpgradeArea : UpgradeBase
         _audioSource?.Play();
         int level = Data.Level + 1;
         Data.Level = level;
+        World.Preferences.DeleteKey(PaidKey);
         _upgradePartical?.Play();
         _piece = Data.CurrentInfo.gold;
         ShowPrice();
@@ -52,6 +53,9 @@ public class BaseUpgradeArea : UpgradeBase
     public override void CloseSlider() => SetFill(0f);
 
     protected override bool CanPay => !IsMaxed;
+
+    /// <summary>What was paid toward the next base level.</summary>
+    protected override string PaidKey => PaidKeyPrefix + BaseData.LevelKey;
 
     protected override bool RingHidden => false;
 

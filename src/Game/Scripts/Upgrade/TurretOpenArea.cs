@@ -9,6 +9,8 @@ public class TurretOpenArea : UpgradeBase
 
     public override void SetSlider() => TakeSharedRing(_saveManager);
 
+    protected override string? PaidKey => _saveManager?.PaidKey;
+
     protected override void Awake()
     {
         _saveManager = GetComponentInParent<TurretSaveManager>();

@@ -12,6 +12,8 @@ public class TurretUpgrade : UpgradeBase
 
     public override void SetSlider() => TakeSharedRing(_saveManager);
 
+    protected override string? PaidKey => _saveManager?.PaidKey;
+
     protected override void Awake()
     {
         var turret = Transform.Parent?.Parent?.GetComponent<TurretController>()

@@ -7,8 +7,9 @@ namespace Conquest.Game;
 /// A pay-by-standing area, flat on the ground. Standing in it with the pointer up (a joystick drag holds the
 /// pointer, so walking through pays nothing) fills its ring over about a second of play, then takes gold one
 /// unit per step while coins jump from the soldier to the ring, until the price is paid; then the upgrade
-/// happens. What was paid stays in memory while the area exists, so leaving and coming back pays only the rest.
-/// Contacts: entry takes the ring, staying may start a payment, exit ends it.
+/// happens. What was paid is stored under <see cref="PaidKey"/>, in the same commit as each coin's gold, so leaving
+/// and coming back, or starting the game again, pays only the rest; what buys the upgrade clears it, in the same
+/// commit as the upgrade. Contacts: entry takes the ring, staying may start a payment, exit ends it.
 /// </summary>
 public abstract class UpgradeBase : Component
 {
@@ -16,6 +17,9 @@ public abstract class UpgradeBase : Component
     public static readonly System.Numerics.Vector3 FlatAngles = new(90f, 0f, 345f);
 
     public const float PayStepSeconds = 0.012f;
+
+    /// <summary>What was paid toward a price is stored under this prefix and the name of what it buys.</summary>
+    public const string PaidKeyPrefix = "Paid_";
 
     /// <summary>The price still to pay.</summary>
     public Text? _pieceText;
@@ -25,7 +29,7 @@ public abstract class UpgradeBase : Component
 
     public AudioSource? _audioSource;
 
-    /// <summary>Gold paid toward the current price; in memory only.</summary>
+    /// <summary>Gold paid toward the current price; stored under <see cref="PaidKey"/> with each coin.</summary>
     public int _paidPiece;
 
     /// <summary>The price in gold.</summary>
@@ -37,6 +41,7 @@ public abstract class UpgradeBase : Component
     protected readonly Wait delay = Wait.Seconds(PayStepSeconds);
 
     private Routine? _routine;
+    private string? _paidKey;
 
     /// <summary>Whether a payment (the fill, then the paying) runs now.</summary>
     public bool IsPaying => _routine is { IsRunning: true };
@@ -82,8 +87,15 @@ public abstract class UpgradeBase : Component
             if (_paidPiece >= _piece)
             {
                 upgrader?.StopCoin();
-                DoUpgrage();
+
+                // Cleared before the upgrade, so the next price it shows is whole; the upgrade and the clearing of
+                // the stored part are one commit.
                 _paidPiece = 0;
+                using (World.Preferences.Batch())
+                {
+                    DoUpgrage();
+                }
+
                 yield break;
             }
 
@@ -99,8 +111,16 @@ public abstract class UpgradeBase : Component
                     upgrader?.SendCoin(_loadingImage.GameObject);
                 }
 
-                _paidPiece++;
-                coins.SpendGold(1);
+                using (World.Preferences.Batch())
+                {
+                    _paidPiece++;
+                    coins.SpendGold(1);
+                    if (_paidKey is not null)
+                    {
+                        World.Preferences.SetInt(_paidKey, _paidPiece);
+                    }
+                }
+
                 ShowPrice();
             }
 
@@ -111,15 +131,21 @@ public abstract class UpgradeBase : Component
     /// <summary>Whether a payment may start here at all.</summary>
     protected virtual bool CanPay => true;
 
+    /// <summary>
+    /// The stored key of what was paid toward the price (<see cref="PaidKeyPrefix"/> and the name of what it buys),
+    /// or none for an area that keeps it in memory; taken when the area starts. What buys the upgrade deletes it.
+    /// </summary>
+    protected abstract string? PaidKey { get; }
+
     /// <summary>Whether the ring's holder was hidden under a running fill (the shared ring, taken by another area).</summary>
     protected virtual bool RingHidden => TurretUpdateManager.instance?.sliderParent is { ActiveSelf: false };
 
-    /// <summary>The price still to pay, on the area.</summary>
+    /// <summary>The price still to pay, on the area; none once a price lowered since is paid.</summary>
     protected void ShowPrice()
     {
         if (_pieceText is not null)
         {
-            _pieceText.Value = (_piece - _paidPiece).ToString(CultureInfo.InvariantCulture);
+            _pieceText.Value = Math.Max(_piece - _paidPiece, 0).ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -162,6 +188,8 @@ public abstract class UpgradeBase : Component
     protected override void Start()
     {
         Transform.EulerAngles = FlatAngles;
+        _paidKey = PaidKey;
+        _paidPiece = _paidKey is null ? 0 : StoredValue.Int(_paidKey, 0, min: 0);
         ShowPrice();
     }
 

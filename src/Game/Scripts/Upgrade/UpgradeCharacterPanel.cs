@@ -83,8 +83,13 @@ public sealed class UpgradeCharacterPanel : Component
     /// <summary>Buys the next level with gold; the button is offered only while the level may be bought.</summary>
     public void UpgradeCharacter()
     {
-        CoinManager.Required.SpendGold(Cost);
-        RaiseLevel();
+        // The price and the level in one commit: a kill keeps both or neither.
+        using (World.Preferences.Batch())
+        {
+            CoinManager.Required.SpendGold(Cost);
+            RaiseLevel();
+        }
+
         UpgradeableControl(true);
         Play(_audioSource);
         SendEvent();

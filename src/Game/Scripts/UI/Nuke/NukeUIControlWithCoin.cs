@@ -84,9 +84,14 @@ public sealed class NukeUIControlWithCoin : Component
         var coins = CoinManager.Required;
         if (coins.Gold >= price)
         {
-            SetNukeCount(remote.GetNukeCount());
+            // The nukes and their price in one commit: a kill keeps both or neither.
+            using (World.Preferences.Batch())
+            {
+                SetNukeCount(remote.GetNukeCount());
+                coins.SpendGold(price);
+            }
+
             NukeStock.Show(_coinArea, false);
-            coins.SpendGold(price);
             return;
         }
 

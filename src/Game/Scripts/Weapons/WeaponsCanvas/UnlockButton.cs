@@ -28,8 +28,14 @@ public sealed class UnlockButton : Component
         var gun = Card.Gun;
         gun.isUnLock = true;
         _audioSource?.Play();
-        CoinManager.Required.SpendMoney(gun._unlockMoney);
-        Stages.SaveNewState();
+
+        // The price and the unlocked card in one commit: a kill keeps both or neither.
+        using (World.Preferences.Batch())
+        {
+            CoinManager.Required.SpendMoney(gun._unlockMoney);
+            Stages.SaveNewState();
+        }
+
         try
         {
             FirebaseManager.WeaponBuy(gun.gunName, gun._unlockMoney);

@@ -35,8 +35,14 @@ public sealed class WeaponUpgradeButton : Component
     {
         var gun = Card.Gun;
         _audioSource?.Play();
-        CoinManager.Required.SpendGold(gun.UpgradeInfo.gold);
-        RaiseLevel(gun);
+
+        // The price and the level in one commit: a kill keeps both or neither.
+        using (World.Preferences.Batch())
+        {
+            CoinManager.Required.SpendGold(gun.UpgradeInfo.gold);
+            RaiseLevel(gun);
+        }
+
         SendEvent();
     }
 
