@@ -98,7 +98,7 @@ public sealed class PrivacyEndToEndTests : IDisposable
     {
         var game = Own(new GameFixture(store));
         game.SkipFirstPlay();
-        var local = Own(new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero, LocalConsentAnswer.NotRequired));
+        var local = new LocalConsent(game.World, Own(new SqlitePreferences(Path.Combine(_directory, "preferences.db"), game.World.Log)), TimeSpan.Zero, LocalConsentAnswer.NotRequired);
         var consent = Own(new AnsweredConsent(local));
         // Without simulated ads the conquest meets no interstitial; the run's ad service then never comes up.
         var simulated = simulatedAds ? new SimulatedAdNetwork(game.World) : null;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Conquest.Engine;
 
 namespace Conquest.Platform.Tests;
@@ -326,6 +327,35 @@ public sealed class SqlitePreferencesTests : IDisposable
         using var later = Open();
         Assert.Equal(500, later.GetInt("Gold"));
         Assert.False(later.HasKey("LastLevel"));
+    }
+
+    [Fact]
+    public void A_lock_taken_while_the_game_runs_costs_one_wait_and_the_run_goes_on_from_memory()
+    {
+        var store = new SqlitePreferences(DatabasePath, _log, _clock, SqliteFile.WaitForLock, busyTimeoutSeconds: 1);
+        store.SetInt("Gold", 500);
+        var holder = RawDatabase.Hold(DatabasePath, "BEGIN IMMEDIATE; INSERT INTO preferences VALUES ('held', 1, 1)");
+
+        store.SetInt("Gold", 400);
+        var spent = Stopwatch.StartNew();
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("Gold", 300 - i);
+        }
+
+        spent.Stop();
+        holder.Dispose();
+
+        // Twenty writes that each waited for the lock would have spent twenty timeouts of a second.
+        Assert.True(spent.Elapsed < TimeSpan.FromSeconds(1), $"the later writes took {spent.Elapsed}");
+        Assert.False(store.IsPersistent);
+        Assert.Equal(281, store.GetInt("Gold"));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
+        store.Dispose();
+        using var later = Open();
+        Assert.Equal(500, later.GetInt("Gold"));
     }
 
     [Fact]

@@ -58,11 +58,15 @@ public static class RawDatabase
     }
 
     /// <summary>Holds the file locked against every other connection, readers too, until disposed.</summary>
-    public static IDisposable Lock(string path)
+    public static IDisposable Lock(string path) =>
+        Hold(path, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO preferences VALUES ('held', 1, 1)");
+
+    /// <summary>Runs <paramref name="sql"/>, which leaves a transaction open, and holds it (rolled back on dispose).</summary>
+    public static IDisposable Hold(string path, string sql)
     {
         var connection = Open(path);
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO preferences VALUES ('held', 1, 1)";
+        command.CommandText = sql;
         command.ExecuteNonQuery();
         return connection;
     }
