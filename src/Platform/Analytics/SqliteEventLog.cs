@@ -30,10 +30,10 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
     public const string ReviewKind = "review";
 
     /// <summary>The schema this build writes, kept in <c>PRAGMA user_version</c> (files of earlier builds have none and the same table).</summary>
-    public const int SchemaVersion = 1;
+    private const int SchemaVersion = 1;
 
     /// <summary>How long closing the log waits for a lock to go before the events still queued are given up.</summary>
-    public static readonly TimeSpan CloseLockWait = TimeSpan.FromSeconds(3);
+    internal static readonly TimeSpan CloseLockWait = TimeSpan.FromSeconds(3);
 
     private static readonly SqliteSchema _schema = new(
         "The event log",
@@ -261,18 +261,18 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                         _isOpen = true;
                         (lockedSince, lockReported) = (null, false);
                     }
-                    else if (opened.Outcome == SqliteOpenOutcome.Locked && WaitForLock(opened.Reason))
+                    else if (opened.Outcome == SqliteOpenOutcome.Locked)
                     {
-                        continue;
+                        if (WaitForLock(opened.Reason))
+                        {
+                            continue;
+                        }
+
+                        GiveUpLockedAtClose(batch.Count);
+                        return;
                     }
                     else
                     {
-                        if (opened.Outcome == SqliteOpenOutcome.Locked)
-                        {
-                            GiveUpLockedAtClose(batch.Count);
-                            return;
-                        }
-
                         gone = true;
                         _log.Error($"The event log at {_path} could not be opened ({opened.Reason}); the file is left as it is and this run's analytics and attribution events are not kept.");
                     }
@@ -284,7 +284,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                     }
                 }
 
-                int written = batch.Count;
+                int taken = batch.Count;
                 if (!gone && batch.Count > 0)
                 {
                     try
@@ -313,7 +313,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                 batch.Clear();
                 lock (_gate)
                 {
-                    _settled += written;
+                    _settled += taken;
                     Monitor.PulseAll(_gate);
                     if (closing && _queued.Count == 0)
                     {

@@ -84,27 +84,19 @@ public sealed class SqliteEventLogTests : IDisposable
     public void A_journal_beside_the_file_is_rolled_back_and_the_log_goes_on_without_a_word(string what)
     {
         const string Schema =
-            "PRAGMA journal_mode = DELETE; CREATE TABLE events(id INTEGER PRIMARY KEY, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL);" +
+            "CREATE TABLE events(id INTEGER PRIMARY KEY, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL);" +
             "PRAGMA user_version = 1; INSERT INTO events(time, kind, name, parameters) VALUES ('t', 'attribution', 'kept', '{}')";
         if (what.StartsWith("a hot", StringComparison.Ordinal))
         {
-            var live = _directory.File("live.db");
-            RawDatabase.Execute(live, Schema);
-            RawDatabase.WhileWriting(
-                live,
-                // A tiny page cache makes SQLite write changed pages to the file before the commit, as a big write
-                // does; the journal beside it then holds what the file had, and a copy of both is a killed run's.
-                "PRAGMA cache_size = 1; BEGIN; UPDATE events SET name = 'changed';" +
-                "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO events(time, kind, name, parameters) SELECT 't', 'analytics', 'lost', randomblob(5000) FROM n",
-                () =>
-                {
-                    File.Copy(live, DatabasePath);
-                    File.Copy(live + "-journal", DatabasePath + "-journal");
-                });
+            RawDatabase.KilledMidWrite(
+                DatabasePath,
+                Schema,
+                "UPDATE events SET name = 'changed';" +
+                "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO events(time, kind, name, parameters) SELECT 't', 'analytics', 'lost', randomblob(5000) FROM n");
         }
         else
         {
-            RawDatabase.Execute(DatabasePath, Schema);
+            RawDatabase.Execute(DatabasePath, "PRAGMA journal_mode = DELETE; " + Schema);
             var garbage = new byte[3000];
             new Random(1234).NextBytes(garbage);
             File.WriteAllBytes(DatabasePath + "-journal", garbage);

@@ -42,6 +42,16 @@ public sealed class SqlitePreferencesTests : IDisposable
         return RawDatabase.Lock(DatabasePath);
     }
 
+    /// <summary>Checks <paramref name="store"/> went on in memory with one warning that the file is locked, closes it, and answers the file reopened.</summary>
+    private SqlitePreferences LeftForMemoryOverALock(SqlitePreferences store)
+    {
+        Assert.False(store.IsPersistent);
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
+        return Reopen(store);
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(-0f)]
@@ -258,19 +268,11 @@ public sealed class SqlitePreferencesTests : IDisposable
     public void A_hot_journal_left_by_a_killed_run_is_rolled_back_and_the_progress_kept()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
-        var live = _temp.File("live.db");
-        RawDatabase.Execute(live, "PRAGMA journal_mode = DELETE; " + Schema + "INSERT INTO preferences VALUES ('LastLevel', 1, 2), ('Gold', 1, 500)");
-        RawDatabase.WhileWriting(
-            live,
-            // A tiny page cache makes SQLite write changed pages to the file before the commit, as a big write
-            // does; the journal beside it then holds what the file had, and a copy of both is a killed run's.
-            "PRAGMA cache_size = 1; BEGIN; UPDATE preferences SET value = 0; " +
-            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO preferences SELECT 'k' || i, 3, randomblob(5000) FROM n",
-            () =>
-            {
-                File.Copy(live, DatabasePath);
-                File.Copy(live + "-journal", DatabasePath + "-journal");
-            });
+        RawDatabase.KilledMidWrite(
+            DatabasePath,
+            Schema + "INSERT INTO preferences VALUES ('LastLevel', 1, 2), ('Gold', 1, 500)",
+            "UPDATE preferences SET value = 0; " +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO preferences SELECT 'k' || i, 3, randomblob(5000) FROM n");
 
         var store = Open();
 
@@ -318,13 +320,8 @@ public sealed class SqlitePreferencesTests : IDisposable
         store.SetInt("LastLevel", 4);
 
         Assert.Equal(3, waits);
-        Assert.False(store.IsPersistent);
         Assert.Equal(4, store.GetInt("LastLevel"));
-        var warning = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
-        store.Dispose();
-        using var later = Open();
+        using var later = LeftForMemoryOverALock(store);
         Assert.Equal(500, later.GetInt("Gold"));
         Assert.False(later.HasKey("LastLevel"));
     }
@@ -348,13 +345,8 @@ public sealed class SqlitePreferencesTests : IDisposable
 
         // Twenty writes that each waited for the lock would have spent twenty timeouts of a second.
         Assert.True(spent.Elapsed < TimeSpan.FromSeconds(1), $"the later writes took {spent.Elapsed}");
-        Assert.False(store.IsPersistent);
         Assert.Equal(281, store.GetInt("Gold"));
-        var warning = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
-        store.Dispose();
-        using var later = Open();
+        using var later = LeftForMemoryOverALock(store);
         Assert.Equal(500, later.GetInt("Gold"));
     }
 
