@@ -69,7 +69,7 @@ internal sealed class DesktopHost(Options options)
             else
             {
                 // The view's player is in a region that asks no consent form, which would stop the walk in.
-                platform = PlatformParts.Install(world, options, benchDirectory is null ? LocalConsentAnswer.Required : LocalConsentAnswer.NotRequired);
+                platform = PlatformParts.Install(world, options, preferences, benchDirectory is null ? LocalConsentAnswer.Required : LocalConsentAnswer.NotRequired);
                 world.Scenes.LoadScene(GameContent.LoadingScene);
             }
 

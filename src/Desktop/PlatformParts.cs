@@ -8,7 +8,7 @@ namespace Conquest.Desktop;
 /// attribution, the machine's network reachability, remote values from <c>--remote-config</c> or, without
 /// it, <see cref="AddressVariable"/>, the blocking web request and the region lookup's address from
 /// <c>--region-lookup</c> or <see cref="RegionLookupVariable"/>, links opened by xdg-open, the local stand-ins
-/// for ads (always filling) and consent (kept beside the preferences, asked while undetermined), the store
+/// for ads (always filling) and consent (kept in the preferences' file, asked while undetermined), the store
 /// review (a thanks card, recorded in the event log) and the social service (a started flag).
 /// </summary>
 internal sealed class PlatformParts : IDisposable
@@ -21,18 +21,17 @@ internal sealed class PlatformParts : IDisposable
 
     private readonly SqliteEventLog _events;
     private readonly HttpRemoteConfig _remote;
-    private readonly LocalConsent _consent;
     private readonly BlockingWebRequest _web;
 
-    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote, LocalConsent consent, BlockingWebRequest web)
+    private PlatformParts(SqliteEventLog events, HttpRemoteConfig remote, BlockingWebRequest web)
     {
         _events = events;
         _remote = remote;
-        _consent = consent;
         _web = web;
     }
 
-    public static PlatformParts Install(World world, Options options, LocalConsentAnswer consentAnswer = LocalConsentAnswer.Required)
+    /// <param name="preferences">The run's preferences, whose file also keeps the consent choice.</param>
+    public static PlatformParts Install(World world, Options options, SqlitePreferences preferences, LocalConsentAnswer consentAnswer = LocalConsentAnswer.Required)
     {
         string directory = DataDirectory.Resolve(options.DataDirectory);
         var events = new SqliteEventLog(DataDirectory.EventLogPath(directory), world.Log);
@@ -41,8 +40,7 @@ internal sealed class PlatformParts : IDisposable
         world.Platform.Attribution = events;
         world.Platform.Reachability = new NetworkReachability();
         world.Platform.RemoteConfig = remote;
-        var consent = new LocalConsent(world, DataDirectory.PreferencesPath(directory), ConsentAnswerDelay, consentAnswer);
-        world.Platform.Consent = consent;
+        world.Platform.Consent = new LocalConsent(world, preferences, ConsentAnswerDelay, consentAnswer);
         world.Platform.Ads = new SimulatedAdNetwork(world);
         var web = new BlockingWebRequest();
         world.Platform.WebRequest = web;
@@ -50,13 +48,12 @@ internal sealed class PlatformParts : IDisposable
         world.Platform.Links = new XdgLinkOpener(world.Log);
         world.Platform.Review = new LocalReview(world, events.TrackReview);
         world.Platform.Social = new LocalSocialSdk();
-        return new PlatformParts(events, remote, consent, web);
+        return new PlatformParts(events, remote, web);
     }
 
     public void Dispose()
     {
         _web.Dispose();
-        _consent.Dispose();
         _remote.Dispose();
         _events.Dispose();
     }

@@ -53,9 +53,30 @@ public sealed record PlatformSettings(string StorePageUrl, string AdPlatform, IR
         };
     }
 
+    /// <summary>
+    /// An address as the game hands it on (to the browser, into a link of the privacy screen's text): absolute,
+    /// and without a space, a quote, an angle bracket or a control character, which no address holds as it is
+    /// and which could end the text's link markup early.
+    /// </summary>
     private static string Address(JsonRow row, string field, bool httpsOnly = false)
     {
         string value = row.Text(field);
+        for (int i = 0; i < value.Length; i++)
+        {
+            string? what = value[i] switch
+            {
+                '"' or '\'' => "a quote",
+                '<' or '>' => "an angle bracket",
+                var c when char.IsControl(c) => "a control character",
+                var c when char.IsWhiteSpace(c) => "a space",
+                _ => null,
+            };
+            if (what is not null)
+            {
+                throw row.Problem(field, $"expected an address without spaces, quotes, angle brackets or control characters, found {what} at character {i + 1}");
+            }
+        }
+
         if (!Uri.TryCreate(value, UriKind.Absolute, out var address) || !(address.Scheme == "https" || (!httpsOnly && address.Scheme == "http")))
         {
             throw row.Problem(field, $"expected an absolute {(httpsOnly ? "https" : "http(s)")} address, found {LogText.Quote(value, "\"")}");

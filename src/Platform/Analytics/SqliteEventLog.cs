@@ -9,13 +9,17 @@ namespace Conquest.Platform;
 /// <summary>
 /// Analytics and attribution events kept in an SQLite file (events.db in the data directory), one row per event:
 /// its time (UTC), its kind ("analytics", "attribution" or "review"), its name (an attribution event's token) and its
-/// parameters as a JSON object. Each row is committed as it is written, with its values bound, never spliced
-/// into the statement. Nothing is sent anywhere; the file is there to be read, for example with
-/// <c>sqlite3 events.db</c>. Use from one thread (the game's).
+/// parameters as a JSON object, with its values bound, never spliced into the statement. Nothing is sent anywhere;
+/// the file is there to be read, for example with <c>sqlite3 events.db</c>. Call from one thread (the game's).
 /// </summary>
 /// <remarks>
-/// A file that is not a readable event log is moved aside under a dated name and a fresh one is made. A file
-/// that cannot be opened at all leaves this run without an event log: events are dropped, and the log says why.
+/// The game never waits for the file: an event is queued in memory and a writer thread of the log's own opens the
+/// file (as <see cref="SqliteFile"/> opens every store) and commits what is queued, a batch per transaction. A file
+/// that another process holds locked keeps the events queued, with one warning, until it lets go; nothing is lost
+/// while the game runs, and a kill loses only the events of the moment before it. Closing the log writes what is
+/// queued, waiting at most <see cref="CloseLockWait"/> (plus one statement's wait) for a lock; what is still
+/// locked out then is counted in a warning. A file that cannot be used at all (no access, read-only, written by a
+/// newer build) is left as it is, said once, and the run goes on without an event log.
 /// </remarks>
 public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
 {
@@ -25,16 +29,36 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
     /// <summary>The kind of the rows the review stand-in writes, one per review shown.</summary>
     public const string ReviewKind = "review";
 
-    private const string Schema =
-        "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL)";
+    /// <summary>The schema this build writes, kept in <c>PRAGMA user_version</c> (files of earlier builds have none and the same table).</summary>
+    private const int SchemaVersion = 1;
 
-    private const string Columns = "id, time, kind, name, parameters";
+    /// <summary>How long closing the log waits for a lock to go before the events still queued are given up.</summary>
+    internal static readonly TimeSpan CloseLockWait = TimeSpan.FromSeconds(3);
+
+    private static readonly SqliteSchema _schema = new(
+        "The event log",
+        "events",
+        "id (key), time, kind, name, parameters",
+        "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY, time TEXT NOT NULL, kind TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL)",
+        SchemaVersion);
 
     private readonly string _path;
     private readonly Log _log;
     private readonly TimeProvider _time;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _insert;
+    private readonly TimeSpan _closeLockWait;
+    private readonly int _busyTimeoutSeconds;
+    private readonly Thread _writer;
+
+    // The queue and the counts are shared with the writer and kept under this gate; the game only ever holds it
+    // to add a row, never while the file is touched.
+    private readonly object _gate = new();
+    private List<Row> _queued = [];
+    private long _added;
+    private long _settled;
+    private bool _settling = true;
+    private long _closeBy;
+    private volatile bool _isOpen;
+    private bool _disposed;
 
     public SqliteEventLog(string path, Log log)
         : this(path, log, TimeProvider.System)
@@ -42,9 +66,16 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
     }
 
     /// <param name="path">The database file; its directory is made if missing.</param>
-    /// <param name="log">Where failures to read or write the file are reported.</param>
-    /// <param name="time">The clock that stamps events and dates a damaged file.</param>
+    /// <param name="log">Where failures to read or write the file are reported (from the writer thread).</param>
+    /// <param name="time">The clock that stamps events, dates a damaged file and times the waits for a lock.</param>
     public SqliteEventLog(string path, Log log, TimeProvider time)
+        : this(path, log, time, CloseLockWait, SqliteFile.BusyTimeoutSeconds)
+    {
+    }
+
+    /// <param name="closeLockWait">How long closing waits for a lock to go (<see cref="CloseLockWait"/>).</param>
+    /// <param name="busyTimeoutSeconds">How long each statement of the writer waits for another process's write.</param>
+    internal SqliteEventLog(string path, Log log, TimeProvider time, TimeSpan closeLockWait, int busyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -52,38 +83,75 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
         _path = Path.GetFullPath(path);
         _log = log;
         _time = time;
-        Open();
+        _closeLockWait = closeLockWait;
+        _busyTimeoutSeconds = busyTimeoutSeconds;
+        _writer = new Thread(Write) { IsBackground = true, Name = "Event log writer" };
+        _writer.Start();
     }
 
-    /// <summary>False when the file could not be opened and this run's events are dropped.</summary>
-    public bool IsOpen => _connection is not null;
+    /// <summary>True while the file is open for writing; false until the writer has opened it, and when the run has no event log.</summary>
+    public bool IsOpen => _isOpen;
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(parameters);
-        Insert(AnalyticsKind, name, Json(parameters));
+        Add(AnalyticsKind, name, Json(parameters));
     }
 
     public void TrackEvent(string token)
     {
         ArgumentException.ThrowIfNullOrEmpty(token);
-        Insert(AttributionKind, token, "{}");
+        Add(AttributionKind, token, "{}");
     }
 
     /// <summary>Records that a review flow was shown, under <paramref name="name"/>.</summary>
     public void TrackReview(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        Insert(ReviewKind, name, "{}");
+        Add(ReviewKind, name, "{}");
     }
 
+    /// <summary>Writes what is queued (see the remarks for a lock) and closes the file; later events are dropped.</summary>
     public void Dispose()
     {
-        _insert?.Dispose();
-        _connection?.Dispose();
-        _insert = null;
-        _connection = null;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            _closeBy = _time.GetTimestamp() + (long)(_closeLockWait.TotalSeconds * _time.TimestampFrequency);
+            Monitor.PulseAll(_gate);
+        }
+
+        // The writer gives up by itself past the wait; the margin covers the statement it may be inside.
+        _writer.Join(_closeLockWait + TimeSpan.FromSeconds(_busyTimeoutSeconds + 1));
+    }
+
+    /// <summary>
+    /// Waits until every event added before the call is in the file or given up, and the file has been opened or
+    /// given up; false when <paramref name="timeout"/> passes first (the file is still locked, say).
+    /// </summary>
+    internal bool WaitUntilWritten(TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            long target = _added;
+            while (_settled < target || _settling)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left)))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
     private static string Json(IReadOnlyList<AnalyticsParameter> parameters)
@@ -114,108 +182,208 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
         return Encoding.UTF8.GetString(text.ToArray());
     }
 
-    private void Insert(string kind, string name, string parameters)
+    private void Add(string kind, string name, string parameters)
     {
-        if (_insert is null)
+        var row = new Row(_time.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), kind, name, parameters);
+        lock (_gate)
         {
-            return;
+            if (_disposed)
+            {
+                return;
+            }
+
+            _queued.Add(row);
+            _added++;
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    /// <summary>The writer thread: opens the file, then commits each batch the game queues until the log closes.</summary>
+    private void Write()
+    {
+        SqliteConnection? connection = null;
+        SqliteCommand? insert = null;
+        List<Row> batch = [];
+        var spare = new List<Row>();
+        bool gone = false;
+        long? lockedSince = null;
+        bool lockReported = false;
+
+        // Waits out a lock, off the game's thread; the first look that finds it held past the start-up wait says so once.
+        bool WaitForLock(string why)
+        {
+            long now = _time.GetTimestamp();
+            lockedSince ??= now;
+            if (!lockReported && _time.GetElapsedTime(lockedSince.Value, now) >= SqliteFile.StartupLockWait)
+            {
+                lockReported = true;
+                _log.Warning($"The event log at {_path} is locked by another process ({why}); its events wait in memory and are written once the file is free.");
+            }
+
+            lock (_gate)
+            {
+                if (_disposed && now >= _closeBy)
+                {
+                    return false;
+                }
+            }
+
+            Thread.Sleep(SqliteFile.LockPollInterval);
+            return true;
         }
 
         try
         {
-            _insert.Parameters[0].Value = _time.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-            _insert.Parameters[1].Value = kind;
-            _insert.Parameters[2].Value = name;
-            _insert.Parameters[3].Value = parameters;
-            _insert.ExecuteNonQuery();
+            while (true)
+            {
+                bool closing;
+                lock (_gate)
+                {
+                    while (_queued.Count == 0 && batch.Count == 0 && !_disposed && !_settling)
+                    {
+                        Monitor.Wait(_gate);
+                    }
+
+                    // The two lists swap, so adding a row never copies or waits on the file.
+                    (_queued, spare) = (spare, _queued);
+                    batch.AddRange(spare);
+                    spare.Clear();
+                    closing = _disposed;
+                }
+
+                if (connection is null && !gone)
+                {
+                    var opened = SqliteFile.Open(_path, _schema, _log, _time, _ => WaitForLock("still locked after waiting"), _busyTimeoutSeconds);
+                    if (opened.Outcome == SqliteOpenOutcome.Opened)
+                    {
+                        connection = opened.Connection!;
+                        insert = PrepareInsert(connection);
+                        _isOpen = true;
+                        (lockedSince, lockReported) = (null, false);
+                    }
+                    else if (opened.Outcome == SqliteOpenOutcome.Locked)
+                    {
+                        if (WaitForLock(opened.Reason))
+                        {
+                            continue;
+                        }
+
+                        GiveUpLockedAtClose(batch.Count);
+                        return;
+                    }
+                    else
+                    {
+                        gone = true;
+                        _log.Error($"The event log at {_path} could not be opened ({opened.Reason}); the file is left as it is and this run's analytics and attribution events are not kept.");
+                    }
+
+                    lock (_gate)
+                    {
+                        _settling = false;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+
+                int taken = batch.Count;
+                if (!gone && batch.Count > 0)
+                {
+                    try
+                    {
+                        Insert(connection!, insert!, batch);
+                        (lockedSince, lockReported) = (null, false);
+                    }
+                    catch (SqliteException e) when (SqliteFile.IsLocked(e))
+                    {
+                        if (WaitForLock(e.Message))
+                        {
+                            continue;
+                        }
+
+                        GiveUpLockedAtClose(batch.Count);
+                        return;
+                    }
+                    catch (SqliteException e)
+                    {
+                        // Not a lock that will pass: said once, and the run goes on without the log.
+                        gone = true;
+                        _log.Error($"The event log at {_path} could not be written ({e.Message}); this run's analytics and attribution events from now on are not kept.");
+                    }
+                }
+
+                batch.Clear();
+                lock (_gate)
+                {
+                    _settled += taken;
+                    Monitor.PulseAll(_gate);
+                    if (closing && _queued.Count == 0)
+                    {
+                        return;
+                    }
+                }
+            }
         }
-        catch (SqliteException e)
+        catch (Exception e)
         {
-            _log.Error($"The {kind} event '{name}' could not be written to {_path}: {e.Message}");
+            // Nothing may escape a thread of its own, which would end the game: the run goes on without the log.
+            _log.Error($"The event log at {_path} stopped writing: {e.Message}; this run's analytics and attribution events from now on are not kept.");
+        }
+        finally
+        {
+            _isOpen = false;
+            insert?.Dispose();
+            connection?.Dispose();
+            lock (_gate)
+            {
+                _settling = false;
+                _settled = _added;
+                Monitor.PulseAll(_gate);
+            }
         }
     }
 
-    private void Open()
+    /// <summary>The log closes while the file is still locked: what is taken and what is queued are not kept, said once.</summary>
+    private void GiveUpLockedAtClose(int taken)
     {
-        try
+        int count;
+        lock (_gate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            if (File.Exists(_path) && Damage() is { } reason)
-            {
-                string target = DamagedFile.MoveAside(_path, _time);
-                _log.Warning($"The event log at {_path} could not be read ({reason}); moved it to {target} and started a fresh file.");
-            }
-
-            _connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = _path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Without pooling, Dispose really closes the file, so it can be moved or deleted at once.
-                Pooling = false,
-            }.ToString());
-            _connection.Open();
-            Execute(_connection, Schema);
-            Execute(_connection, "PRAGMA journal_mode = WAL");
-            Execute(_connection, "PRAGMA synchronous = NORMAL");
-            _insert = _connection.CreateCommand();
-            _insert.CommandText = "INSERT INTO events(time, kind, name, parameters) VALUES ($time, $kind, $name, $parameters)";
-            foreach (var parameter in (string[])["$time", "$kind", "$name", "$parameters"])
-            {
-                _insert.Parameters.Add(parameter, SqliteType.Text);
-            }
-
-            _insert.Prepare();
+            count = taken + _queued.Count;
+            _queued.Clear();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            Dispose();
-            _log.Error($"The event log at {_path} could not be opened ({e.Message}); this run's analytics and attribution events are not kept.");
-        }
+
+        _log.Warning($"The event log at {_path} was still locked by another process when the game closed; {count} events are not kept.");
     }
 
-    /// <summary>Why the existing file is not a readable event log, or null when it is one (or empty); it is only read.</summary>
-    private string? Damage()
+    private static SqliteCommand PrepareInsert(SqliteConnection connection)
     {
-        using (var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO events(time, kind, name, parameters) VALUES ($time, $kind, $name, $parameters)";
+        foreach (var parameter in (string[])["$time", "$kind", "$name", "$parameters"])
         {
-            if (file.Length == 0)
-            {
-                return null;
-            }
-
-            Span<byte> start = stackalloc byte[16];
-            if (file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start.SequenceEqual("SQLite format 3\0"u8))
-            {
-                return "it is not an SQLite database";
-            }
+            insert.Parameters.Add(parameter, SqliteType.Text);
         }
 
-        try
-        {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = _path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT group_concat(name, ', ') FROM (SELECT name FROM pragma_table_info('events') ORDER BY cid)";
-            var columns = command.ExecuteScalar() as string;
-            if (columns is not (null or Columns))
-            {
-                return $"its events table has the columns {columns}";
-            }
-
-            command.CommandText = "PRAGMA quick_check";
-            var integrity = command.ExecuteScalar() as string;
-            return integrity == "ok" ? null : $"its integrity check says: {integrity}";
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB)
-        {
-            return e.Message;
-        }
+        insert.Prepare();
+        return insert;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    /// <summary>Commits <paramref name="batch"/> in one transaction: every row or, on a failure, none.</summary>
+    private static void Insert(SqliteConnection connection, SqliteCommand insert, List<Row> batch)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        using var transaction = connection.BeginTransaction();
+        insert.Transaction = transaction;
+        foreach (var row in batch)
+        {
+            insert.Parameters[0].Value = row.Time;
+            insert.Parameters[1].Value = row.Kind;
+            insert.Parameters[2].Value = row.Name;
+            insert.Parameters[3].Value = row.Parameters;
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+        insert.Transaction = null;
     }
+
+    private sealed record Row(string Time, string Kind, string Name, string Parameters);
 }

@@ -4,15 +4,16 @@ using Microsoft.Data.Sqlite;
 namespace Conquest.Platform;
 
 /// <summary>
-/// A local stand-in for the consent service. The choice lives in its own table ("consent", one row) of the
-/// SQLite store in the data directory, apart from the preferences, so a wipe of progress leaves it; each change
-/// is committed at once. An update answers on a thread-pool thread after the answer delay. While the choice is
-/// undetermined the form is required: a modal "Your privacy" dialog whose "Accept" allows ads and "Decline"
-/// plays without them; a stored "not required" is answered as such and shows no form. A row that cannot be
-/// read (an unknown value, a damaged store) counts as undetermined, with a warning, so the form shows again;
-/// the store is never rewritten until the player chooses.
+/// A local stand-in for the consent service. The choice lives in its own table ("consent", one row) in the
+/// preferences' SQLite file, written through the preferences' own connection and apart from their rows, so a wipe
+/// of progress leaves it; each change is committed at once. An update answers on a thread-pool thread after the
+/// answer delay. While the choice is undetermined the form is required: a modal "Your privacy" dialog whose
+/// "Accept" allows ads and "Decline" plays without them; a stored "not required" is answered as such and shows no
+/// form. A row that cannot be read (an unknown value, a damaged table) counts as undetermined, with a warning, so
+/// the form shows again; the store is never rewritten until the player chooses. While the preferences keep this
+/// run in memory (their file locked, out of reach or of a newer build), so does the choice: the file is left as it is.
 /// </summary>
-public sealed class LocalConsent : IConsent, IDisposable
+public sealed class LocalConsent : IConsent
 {
     public const string TableName = "consent";
 
@@ -21,44 +22,39 @@ public sealed class LocalConsent : IConsent, IDisposable
     private readonly World _world;
     private readonly TimeSpan _answerDelay;
     private readonly LocalConsentAnswer _answer;
-    private readonly SqliteConnection? _connection;
+    private readonly SqlitePreferences _store;
     private readonly List<Action<ConsentError?>> _waiting = [];
     private volatile int _state;
     private volatile bool _updated;
     private LocalConsentDialog? _dialog;
 
     /// <param name="world">The world the dialog shows in and whose log takes the warnings.</param>
-    /// <param name="databasePath">The SQLite store (the preferences file) that holds the consent table.</param>
+    /// <param name="store">The preferences, whose file holds the consent table.</param>
     /// <param name="answerDelay">How long an update takes to answer; tests pass zero.</param>
     /// <param name="answer">How updates are answered (see <see cref="LocalConsentAnswer"/>).</param>
-    public LocalConsent(World world, string databasePath, TimeSpan answerDelay, LocalConsentAnswer answer = LocalConsentAnswer.Required)
+    public LocalConsent(World world, SqlitePreferences store, TimeSpan answerDelay, LocalConsentAnswer answer = LocalConsentAnswer.Required)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
+        ArgumentNullException.ThrowIfNull(store);
         ArgumentOutOfRangeException.ThrowIfLessThan(answerDelay, TimeSpan.Zero);
         _world = world;
+        _store = store;
         _answerDelay = answerDelay;
         _answer = answer;
+        if (!store.IsPersistent)
+        {
+            _world.Log.Warning("Consent: the preferences file is not in use in this run; the privacy form will ask again and the choice is kept for this run only.");
+            return;
+        }
+
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databasePath))!);
-            var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = databasePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-                DefaultTimeout = 2,
-            }.ToString());
-            connection.Open();
-            _connection = connection;
-            Execute($"CREATE TABLE IF NOT EXISTS {TableName}(id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL)");
+            store.WriteBeside($"CREATE TABLE IF NOT EXISTS {TableName}(id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL)", "Making the consent table");
             _state = (int)ReadState();
         }
-        catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
+        catch (SqliteException exception)
         {
-            _connection?.Dispose();
-            _connection = null;
-            _world.Log.Warning($"Consent: the stored choice cannot be read ({exception.Message}); the privacy form will ask again and the choice is kept for this run only.");
+            _world.Log.Warning($"Consent: the stored choice cannot be read ({exception.Message}); the privacy form will ask again.");
         }
     }
 
@@ -139,8 +135,6 @@ public sealed class LocalConsent : IConsent, IDisposable
         Store(LocalConsentState.Undetermined);
     }
 
-    public void Dispose() => _connection?.Dispose();
-
     /// <summary>The player's choice in the dialog: kept at once, then every waiting dismissal is answered.</summary>
     internal void Choose(bool accepted)
     {
@@ -164,9 +158,7 @@ public sealed class LocalConsent : IConsent, IDisposable
 
     private LocalConsentState ReadState()
     {
-        using var select = _connection!.CreateCommand();
-        select.CommandText = $"SELECT state FROM {TableName} WHERE id = 1";
-        object? value = select.ExecuteScalar();
+        object? value = _store.ReadBeside($"SELECT state FROM {TableName} WHERE id = 1");
         if (value is null or DBNull)
         {
             return LocalConsentState.Undetermined;
@@ -182,30 +174,8 @@ public sealed class LocalConsent : IConsent, IDisposable
         return (LocalConsentState)index;
     }
 
-    private void Store(LocalConsentState state)
-    {
-        if (_connection is null)
-        {
-            return;
-        }
-
-        try
-        {
-            using var upsert = _connection.CreateCommand();
-            upsert.CommandText = $"INSERT INTO {TableName}(id, state) VALUES (1, $state) ON CONFLICT(id) DO UPDATE SET state = excluded.state";
-            upsert.Parameters.AddWithValue("$state", _names[(int)state]);
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException exception)
-        {
-            _world.Log.Warning($"Consent: the choice could not be kept ({exception.Message}); it holds for this run only.");
-        }
-    }
-
-    private void Execute(string sql)
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private void Store(LocalConsentState state) => _store.WriteBeside(
+        $"INSERT INTO {TableName}(id, state) VALUES (1, $text) ON CONFLICT(id) DO UPDATE SET state = excluded.state",
+        "Storing the consent choice",
+        _names[(int)state]);
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Unicode;
 using System.Text.Json;
 using Conquest.Engine;
 
@@ -6,10 +7,11 @@ namespace Conquest.Platform;
 
 /// <summary>
 /// Remote values read over HTTP: one GET of the configured address, whose reply is a JSON object of key to
-/// text, boolean or integer. The download and parsing run off the main thread; awaiting the fetch resumes on
-/// the caller's context. A key the reply lacks, or sets to a value not of its default's kind, is answered with
-/// the registered default, so a partial reply changes only what it sets; unknown keys are ignored. Without an
-/// address the service reports itself unavailable. Nothing is cached between runs.
+/// text, boolean or integer, in UTF-8 (a byte-order mark before it is skipped). The download and parsing run off
+/// the main thread; awaiting the fetch resumes on the caller's context. Each activation replaces what earlier ones
+/// set: a key the latest reply lacks, or sets to a value not of its default's kind, is answered with the
+/// registered default, so a partial reply changes only what it sets; unknown keys are ignored. Without an address
+/// the service reports itself unavailable. Nothing is cached between runs.
 /// </summary>
 /// <remarks>
 /// Only https is asked, or plain http to a loopback address, so the values cannot be read or changed on the way
@@ -85,7 +87,10 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         LastFetchStatus = RemoteFetchStatus.Success;
     }
 
-    /// <summary>Takes every fetched key the defaults know whose value is of its default's kind; warns once for each other.</summary>
+    /// <summary>
+    /// Takes every fetched key the defaults know whose value is of its default's kind, in place of what an earlier
+    /// activation set; warns once for each other.
+    /// </summary>
     public Task<bool> ActivateAsync()
     {
         if (_fetched is not { } fetched)
@@ -94,6 +99,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         }
 
         _fetched = null;
+        _active.Clear();
         foreach (var (key, value) in fetched)
         {
             if (!_defaults.TryGetValue(key, out var fallback))
@@ -164,6 +170,13 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private static (Dictionary<string, object?>? Values, string? Problem) Parse(ReadOnlyMemory<byte> reply)
     {
+        reply = ReplyBody.WithoutByteOrderMark(reply);
+        if (!Utf8.IsValid(reply.Span))
+        {
+            // Checked whole before reading: the reader finds bad bytes inside a text only when the text is taken.
+            return (null, "the reply is not valid UTF-8");
+        }
+
         try
         {
             using var document = JsonDocument.Parse(reply);

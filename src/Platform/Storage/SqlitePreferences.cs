@@ -11,36 +11,30 @@ namespace Conquest.Platform;
 /// the batch's end: a run killed inside it keeps none of them. Use from one thread (the game's).
 /// </summary>
 /// <remarks>
-/// A file that is not a readable preferences database is never overwritten: it is moved aside under a dated name
-/// and a fresh database is made in its place. One row that cannot be read (a value of another type than its kind,
-/// an unknown kind) is skipped with a warning naming its key, and the rest is kept. A rollback journal left by a
-/// run that was killed is rolled back, as SQLite does for any writer. A file locked by another process is waited
-/// for at start; a file that cannot be reached at all (no access, still locked, written by a newer build) is left
-/// as it is and the run keeps its preferences in memory only, never writing to the file later; see
-/// <see cref="IsPersistent"/>.
+/// The file is opened as <see cref="SqliteFile"/> opens every store: a file that is not a readable preferences
+/// database is never overwritten but moved aside, a rollback journal left by a killed run is rolled back, a file
+/// locked by another process is waited for at start. One row that cannot be read (a value of another type than its
+/// kind, an unknown kind) is skipped with a warning naming its key, and the rest is kept. A file that cannot be
+/// reached at all (no access, read-only, still locked, written by a newer build) is left as it is and the run
+/// keeps its preferences in memory only, never writing to the file later; see <see cref="IsPersistent"/>. So is a
+/// file that another process locks while the game runs: the write that finds it locked waits once, then the run
+/// goes on from memory, so a lock costs one wait and not one at every later write.
 /// </remarks>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {
     /// <summary>The schema this build writes, kept in <c>PRAGMA user_version</c>.</summary>
     public const int SchemaVersion = 1;
 
-    // Long enough to ride out another process's write; short enough that a stuck lock costs one hitch, not a hang.
-    private const int BusyTimeoutSeconds = 2;
-
-    /// <summary>How long start-up waits for another process to let go of the file before going on in memory.</summary>
-    public static readonly TimeSpan StartupLockWait = TimeSpan.FromSeconds(5);
-
-    private static readonly TimeSpan LockPollInterval = TimeSpan.FromMilliseconds(100);
-
-    private const string Schema =
-        "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+    private static readonly SqliteSchema _schema = new(
+        "Preferences",
+        "preferences",
+        "key (key), kind, value",
+        "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)",
+        SchemaVersion);
 
     private readonly MemoryPreferences _cache = new();
     private readonly string _path;
     private readonly Log _log;
-    private readonly TimeProvider _time;
-    private readonly string _connectionString;
-    private readonly Func<int, bool> _waitForLock;
 
     private SqliteConnection? _connection;
     // The writes run as raw prepared statements: binding and stepping them allocates nothing, so a batch made
@@ -61,7 +55,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     }
 
     public SqlitePreferences(string path, Log log, TimeProvider time)
-        : this(path, log, time, WaitForLock)
+        : this(path, log, time, SqliteFile.WaitForLock)
     {
     }
 
@@ -72,7 +66,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// Called each time the file is found locked by another process at start, with the number of calls so far;
     /// it waits a little and answers whether to look again (false: give up and keep this run in memory).
     /// </param>
-    internal SqlitePreferences(string path, Log log, TimeProvider time, Func<int, bool> waitForLock)
+    /// <param name="busyTimeoutSeconds">How long a write waits for another process's write before the run goes on in memory.</param>
+    internal SqlitePreferences(string path, Log log, TimeProvider time, Func<int, bool> waitForLock, int busyTimeoutSeconds = SqliteFile.BusyTimeoutSeconds)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -80,20 +75,8 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(waitForLock);
         _path = Path.GetFullPath(path);
         _log = log;
-        _time = time;
-        _waitForLock = waitForLock;
-        _connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = _path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, Dispose really closes the file, so it can be moved, reopened or deleted at once.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString();
-        Open();
+        Open(time, waitForLock, busyTimeoutSeconds);
     }
-
-    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
     /// <summary>False when the file could not be opened and this run's preferences live in memory only.</summary>
     public bool IsPersistent => _connection is not null;
@@ -171,10 +154,11 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return;
         }
 
-        if (Step(_begin) is { } failure)
+        int result = Step(_begin, out string? failure);
+        if (failure is not null)
         {
-            _batchFailed = true;
-            _log.Error($"A batch of preferences could not begin in {_path}: {failure} Its changes hold for this run only.");
+            Failed("A batch of preferences", null, result, failure);
+            _batchFailed = _connection is not null;
         }
     }
 
@@ -195,11 +179,56 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         {
             _batchFailed = false;
         }
-        else if (Step(_commit) is { } failure)
+        else if (Step(_commit, out string? failure) is var result && failure is not null)
         {
-            _log.Error($"A batch of preferences failed to reach {_path}: {failure} Its changes hold for this run only.");
-            Step(_rollback!);
+            Step(_rollback!, out _);
+            Failed("A batch of preferences", null, result, failure);
         }
+    }
+
+    /// <summary>
+    /// Runs a write for a table another part keeps beside the preferences in their file (the consent stand-in's
+    /// choice), with <paramref name="text"/> bound as <c>$text</c>; it fails as a preference write fails, and does
+    /// nothing while this run keeps its preferences in memory, so a file the preferences leave alone stays as it is.
+    /// </summary>
+    internal void WriteBeside(string sql, string what, string? text = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_connection is null)
+        {
+            return;
+        }
+
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        if (text is not null)
+        {
+            command.Parameters.AddWithValue("$text", text);
+        }
+
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Failed(what, null, e.SqliteErrorCode, e.Message);
+        }
+    }
+
+    /// <summary>The first value <paramref name="sql"/> reads from the file (null when none, or while the run keeps preferences in memory).</summary>
+    /// <exception cref="SqliteException">The read failed.</exception>
+    internal object? ReadBeside(string sql)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_connection is null)
+        {
+            return null;
+        }
+
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     public void Dispose()
@@ -247,7 +276,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
     /// <summary>
     /// Runs one prepared write, in autocommit or in the open batch; a failure is reported and the run goes on from
-    /// memory. A failure inside a batch rolls the batch back, and its later writes stay out of the file.
+    /// memory (<see cref="Failed"/>). After a failure inside a batch, its later writes stay out of the file.
     /// </summary>
     private void Commit(sqlite3_stmt statement, string what, string? key)
     {
@@ -256,193 +285,76 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             return;
         }
 
-        if (Step(statement) is not { } failure)
+        int result = Step(statement, out string? failure);
+        if (failure is not null)
         {
+            Failed(what, key, result, failure);
+        }
+    }
+
+    /// <summary>
+    /// Reports a write that did not reach the file. A file that another process holds locked past the write's wait
+    /// is given up for the rest of the run, as one locked at start is, so the lock costs this one wait and no later
+    /// write waits again; closing the connection drops an open batch with it. Any other failure costs that change,
+    /// or the whole open batch, which is rolled back.
+    /// </summary>
+    private void Failed(string what, string? key, int result, string failure)
+    {
+        string change = key is null ? what : $"{what} {LogText.Quote(key)}";
+        if ((result & 0xff) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+        {
+            _log.Warning($"{change} found {_path} locked by another process ({failure}); from now on this run keeps its preferences in memory and never writes to the file.");
+            CloseConnection();
             return;
         }
 
-        string change = key is null ? what : $"{what} {LogText.Quote(key)}";
         if (_batches == 0)
         {
             _log.Error($"{change} failed to reach {_path}: {failure} The change holds for this run only.");
             return;
         }
 
-        _batchFailed = true;
-        Step(_rollback!);
+        if (!_batchFailed)
+        {
+            _batchFailed = true;
+            Step(_rollback!, out _);
+        }
+
         _log.Error($"{change} failed to reach {_path}: {failure} The batch it is in holds for this run only.");
     }
 
-    /// <summary>Runs a prepared statement to its end; answers SQLite's message when it failed. Allocates nothing when it did not.</summary>
-    private string? Step(sqlite3_stmt statement)
+    /// <summary>Runs a prepared statement to its end; <paramref name="failure"/> is SQLite's message when it failed. Allocates nothing when it did not.</summary>
+    private int Step(sqlite3_stmt statement, out string? failure)
     {
         int result = raw.sqlite3_step(statement);
-        string? failure = result == raw.SQLITE_DONE ? null : $"{raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string()} (SQLite error {result}).";
+        failure = result == raw.SQLITE_DONE ? null : $"{raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string()} (SQLite error {result}).";
         raw.sqlite3_reset(statement);
         raw.sqlite3_clear_bindings(statement);
-        return failure;
+        return result;
     }
 
-    private void Open()
+    private void Open(TimeProvider time, Func<int, bool> waitForLock, int busyTimeoutSeconds)
     {
-        try
+        var opened = SqliteFile.Open(_path, _schema, _log, time, waitForLock, busyTimeoutSeconds, ReadRows, _cache.DeleteAll);
+        switch (opened.Outcome)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences directory for {_path} could not be made: {e.Message} This run keeps preferences in memory only.");
-            return;
-        }
-
-        var (outcome, reason) = TryOpen();
-        if (outcome == OpenOutcome.Damaged)
-        {
-            if (!TryMoveAside(reason))
-            {
-                return;
-            }
-
-            (outcome, reason) = TryOpen();
-        }
-
-        if (outcome == OpenOutcome.Locked)
-        {
-            // Another run of the game, most likely; its progress is what the file holds, so this run stays out of it.
-            _log.Warning($"Preferences at {_path} are locked by another process ({reason}); this run keeps its preferences in memory and never writes to the file.");
-        }
-        else if (outcome != OpenOutcome.Opened)
-        {
-            _log.Error($"Preferences at {_path} could not be opened ({reason}); the file is left as it is and this run keeps preferences in memory only.");
+            case SqliteOpenOutcome.Opened:
+                _connection = opened.Connection;
+                PrepareWrites(_connection!, busyTimeoutSeconds);
+                break;
+            case SqliteOpenOutcome.Locked:
+                // Another run of the game, most likely; its progress is what the file holds, so this run stays out of it.
+                _log.Warning($"Preferences at {_path} are locked by another process ({opened.Reason}); this run keeps its preferences in memory and never writes to the file.");
+                break;
+            default:
+                _log.Error($"Preferences at {_path} could not be opened ({opened.Reason}); the file is left as it is and this run keeps preferences in memory only.");
+                break;
         }
     }
 
-    /// <summary>The wait between two looks at a locked file, until <see cref="StartupLockWait"/> has passed.</summary>
-    private static bool WaitForLock(int waits)
+    /// <summary>Loads every row of the checked file; one that cannot be read is skipped with a warning naming its key.</summary>
+    private void ReadRows(SqliteConnection connection)
     {
-        if (waits * LockPollInterval >= StartupLockWait)
-        {
-            return false;
-        }
-
-        Thread.Sleep(LockPollInterval);
-        return true;
-    }
-
-    private (OpenOutcome Outcome, string Reason) TryOpen()
-    {
-        try
-        {
-            if (File.Exists(_path))
-            {
-                var (outcome, reason) = Inspect();
-                if (outcome != OpenOutcome.Opened)
-                {
-                    _cache.DeleteAll();
-                    return (outcome, reason);
-                }
-            }
-
-            _connection = new SqliteConnection(_connectionString);
-            _connection.Open();
-
-            // WAL before the schema: a run killed while making a new file then leaves a log that any later
-            // connection replays or drops, never a rollback journal that a reader cannot roll back.
-            Execute(_connection, "PRAGMA journal_mode = WAL");
-            using (var transaction = _connection.BeginTransaction())
-            {
-                // Under the write lock, so two runs starting at once on a new file make the schema only once.
-                if ((long)Scalar(_connection, "PRAGMA user_version", transaction)! == 0)
-                {
-                    Execute(_connection, Schema, transaction);
-                    Execute(_connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
-                }
-
-                transaction.Commit();
-            }
-
-            Execute(_connection, "PRAGMA synchronous = NORMAL");
-            PrepareWrites(_connection);
-            return (OpenOutcome.Opened, "");
-        }
-        catch (SqliteException e) when (IsOutOfReach(e))
-        {
-            // Rows already read stay in memory: a file that can be read but not written still sets this run up.
-            CloseConnection();
-            return (OpenOutcome.Unreachable, e.Message);
-        }
-        catch (SqliteException e)
-        {
-            CloseConnection();
-            _cache.DeleteAll();
-            return (OpenOutcome.Damaged, e.Message);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            CloseConnection();
-            return (OpenOutcome.Unreachable, e.Message);
-        }
-    }
-
-    /// <summary>
-    /// Checks an existing file holds this build's schema and loads every row, without changing anything on disk:
-    /// the header is read before SQLite sees the file, and SQLite only reads. A writable connection on a damaged
-    /// file may adopt the <c>-wal</c> beside it and delete that on close, losing what the move aside should keep.
-    /// </summary>
-    private (OpenOutcome Outcome, string Reason) Inspect()
-    {
-        using (var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-        {
-            if (file.Length == 0)
-            {
-                return (OpenOutcome.Opened, "");
-            }
-
-            Span<byte> start = stackalloc byte[SqliteHeader.Length];
-            var read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
-            if (!start[..read].SequenceEqual(SqliteHeader))
-            {
-                return (OpenOutcome.Damaged, "it is not an SQLite database");
-            }
-        }
-
-        var readOnly = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadOnly }.ToString();
-        using var connection = new SqliteConnection(readOnly);
-        connection.Open();
-        if (!CanRead(connection))
-        {
-            return (OpenOutcome.Locked, "still locked after waiting");
-        }
-
-        var version = (long)Scalar(connection, "PRAGMA user_version")!;
-        if (version > SchemaVersion)
-        {
-            // A newer build's file: moving it aside would lose that build's preferences, so it is not touched.
-            return (OpenOutcome.Unreachable, $"it was written with schema {version}, newer than this build's {SchemaVersion}");
-        }
-
-        if (version == 0)
-        {
-            var objects = (long)Scalar(connection, "SELECT count(*) FROM sqlite_master")!;
-            return objects == 0
-                ? (OpenOutcome.Opened, "")
-                : (OpenOutcome.Damaged, "it holds tables but no preferences schema");
-        }
-
-        var shape = CheckShape(connection);
-        if (shape is not null)
-        {
-            return (OpenOutcome.Damaged, shape);
-        }
-
-        var integrity = Scalar(connection, "PRAGMA quick_check") as string;
-        if (integrity != "ok")
-        {
-            // SQLite's report runs over several lines; the log gets one.
-            var report = string.Join(" ", (integrity ?? "no answer").Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-            return (OpenOutcome.Damaged, $"its integrity check says: {LogText.Quote(report, "")}");
-        }
-
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, typeof(kind), kind, typeof(value), value FROM preferences";
         using var reader = command.ExecuteReader();
@@ -469,89 +381,13 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
 
             _cache.Set(key, value.Value);
         }
-
-        return (OpenOutcome.Opened, "");
     }
 
-    /// <summary>
-    /// Whether the file can be read now: waits through <see cref="_waitForLock"/> while another process holds it
-    /// locked, and rolls back a journal that a killed run left behind (a read-only connection cannot). The look goes
-    /// straight to SQLite, which answers at once, so the wait is this store's own and not a command timeout.
-    /// </summary>
-    private bool CanRead(SqliteConnection connection)
-    {
-        bool rolledBack = false;
-        for (int waits = 0; ;)
-        {
-            int result = raw.sqlite3_exec(connection.Handle, "SELECT count(*) FROM sqlite_master", null, null, out _);
-            if (result == raw.SQLITE_OK)
-            {
-                return true;
-            }
-
-            if (result is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
-            {
-                if (!_waitForLock(++waits))
-                {
-                    return false;
-                }
-            }
-            else if (!rolledBack && raw.sqlite3_extended_errcode(connection.Handle) == raw.SQLITE_READONLY_ROLLBACK)
-            {
-                RollBackJournal();
-                rolledBack = true;
-            }
-            else
-            {
-                SqliteException.ThrowExceptionForRC(result, connection.Handle);
-            }
-        }
-    }
-
-    /// <summary>The first read of a writable connection rolls a hot journal back, as SQLite does for any writer.</summary>
-    private void RollBackJournal()
-    {
-        var writable = new SqliteConnectionStringBuilder(_connectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
-        using var connection = new SqliteConnection(writable);
-        connection.Open();
-        Scalar(connection, "SELECT count(*) FROM sqlite_master");
-    }
-
-    /// <summary>
-    /// Errors that say the file could not be reached (access, locks, the disk), as opposed to what it holds; such a
-    /// file may be perfectly good, so it must not be moved aside. Any other failure while reading is its content.
-    /// </summary>
-    private static bool IsOutOfReach(SqliteException e) => e.SqliteErrorCode is
-        raw.SQLITE_PERM or raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_NOMEM or raw.SQLITE_READONLY or
-        raw.SQLITE_IOERR or raw.SQLITE_FULL or raw.SQLITE_CANTOPEN or raw.SQLITE_PROTOCOL or raw.SQLITE_NOLFS or
-        raw.SQLITE_AUTH;
-
-    private static string? CheckShape(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, pk FROM pragma_table_info('preferences') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        var columns = new List<string>();
-        while (reader.Read())
-        {
-            var name = reader.GetString(0);
-            columns.Add(reader.GetInt64(1) == 0 ? name : name + " (key)");
-        }
-
-        var found = string.Join(", ", columns);
-        return found switch
-        {
-            "key (key), kind, value" => null,
-            "" => "it has no preferences table",
-            _ => $"its preferences table has the columns {found}",
-        };
-    }
-
-    private void PrepareWrites(SqliteConnection connection)
+    private void PrepareWrites(SqliteConnection connection, int busyTimeoutSeconds)
     {
         var database = connection.Handle!;
         // The statements bypass the library's own wait on a locked file, so SQLite waits as long instead.
-        raw.sqlite3_busy_timeout(database, BusyTimeoutSeconds * 1000);
+        raw.sqlite3_busy_timeout(database, busyTimeoutSeconds * 1000);
         _upsert = Prepare(database,
             "INSERT INTO preferences(key, kind, value) VALUES (?1, ?2, ?3) " +
             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
@@ -569,24 +405,6 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         return statement;
     }
 
-    /// <summary>Moves a damaged file and its companions aside (<see cref="DamagedFile"/>), never replacing anything already there.</summary>
-    private bool TryMoveAside(string reason)
-    {
-        string target;
-        try
-        {
-            target = DamagedFile.MoveAside(_path, _time);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences at {_path} could not be read ({reason}) nor moved aside: {e.Message}.");
-            return false;
-        }
-
-        _log.Warning($"Preferences at {_path} could not be read ({reason}); moved it to {target} and started a fresh file.");
-        return true;
-    }
-
     private void CloseConnection()
     {
         foreach (var statement in (ReadOnlySpan<sqlite3_stmt?>)[_upsert, _delete, _deleteAll, _begin, _commit, _rollback])
@@ -598,29 +416,5 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         _upsert = _delete = _deleteAll = _begin = _commit = _rollback = null;
         _connection = null;
         _batchFailed = false;
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        return command.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        command.ExecuteNonQuery();
-    }
-
-    private enum OpenOutcome
-    {
-        Opened,
-        Damaged,
-        Unreachable,
-        Locked,
     }
 }

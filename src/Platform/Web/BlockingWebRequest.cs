@@ -65,7 +65,7 @@ public sealed class BlockingWebRequest : IWebRequest, IDisposable
                 throw TooLong(address, maxBytes);
             }
 
-            return new WebResponse((int)response.StatusCode, Encoding.UTF8.GetString(buffer, 0, length));
+            return new WebResponse((int)response.StatusCode, Encoding.UTF8.GetString(ReplyBody.WithoutByteOrderMark(buffer.AsMemory(0, length)).Span));
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {

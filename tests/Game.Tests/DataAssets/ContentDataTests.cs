@@ -93,6 +93,11 @@ public sealed class ContentDataTests : IDisposable
         { "platform.json", text => text.Replace("https://conquest.example/terms", "http://conquest.example/terms"), "platform.json: field 'terms_url': expected an absolute https address, found \"http://conquest.example/terms\"" },
         { "platform.json", text => text.Replace("https://conquest.example/privacy", "/privacy"), "platform.json: field 'privacy_url': expected an absolute https address, found \"/privacy\"" },
         { "platform.json", text => text.Replace("\"https://conquest.example/\"", "\"javascript:alert(1)\""), "platform.json: field 'LINK_URL': expected an absolute http(s) address" },
+        // What would end the privacy screen's link markup early, or is no part of an address as it stands.
+        { "platform.json", text => text.Replace("https://conquest.example/terms", "https://conquest.example/t\\\"><link=\\\"https://evil.example/"), "platform.json: field 'terms_url': expected an address without spaces, quotes, angle brackets or control characters, found a quote at character 27" },
+        { "platform.json", text => text.Replace("https://conquest.example/privacy", "https://conquest.example/p>"), "platform.json: field 'privacy_url': expected an address without spaces, quotes, angle brackets or control characters, found an angle bracket at character 27" },
+        { "platform.json", text => text.Replace("https://conquest.example/store", "https://conquest.example/my store"), "platform.json: field 'ANDROID_URL': expected an address without spaces, quotes, angle brackets or control characters, found a space at character 28" },
+        { "platform.json", text => text.Replace("\"https://conquest.example/\"", "\"https://conquest.example/\\u0007'\""), "platform.json: field 'LINK_URL': expected an address without spaces, quotes, angle brackets or control characters, found a control character at character 26" },
 
         // The ad units, the ad service's key and the consent test device: named, never quoted.
         { "platform.json", text => text.Replace("\"0a1b2c3d4e5f6071\"", "\"0A1B2C3D4E5F6071\""), "platform.json: field 'interstitial_ad_unit': expected 16 lower-case hexadecimal digits, found a character outside them (the value is not shown)" },

@@ -26,8 +26,9 @@ internal sealed class AdStandIns : IDisposable
     {
         var game = new GameFixture(store, through: through);
         _owned.Add(game);
-        var local = new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero);
-        _owned.Add(local);
+        var file = new SqlitePreferences(Path.Combine(_directory, "preferences.db"), game.World.Log);
+        _owned.Add(file);
+        var local = new LocalConsent(game.World, file, TimeSpan.Zero);
         local.Choose(accepted: true);
         var consent = new AnsweredConsent(local);
         _owned.Add(consent);

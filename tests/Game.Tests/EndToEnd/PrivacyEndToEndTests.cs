@@ -94,7 +94,7 @@ public sealed class PrivacyEndToEndTests : IDisposable
     public void The_privacy_form_takes_the_back_key_and_opened_again_shows_the_choice_made()
     {
         var game = Own(new GameFixture());
-        var local = Own(new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero));
+        var local = new LocalConsent(game.World, Own(new SqlitePreferences(Path.Combine(_directory, "preferences.db"), game.World.Log)), TimeSpan.Zero);
         var consent = Own(new AnsweredConsent(local));
         game.World.Platform.Consent = consent;
         var pilot = Pilot.Start(game);
@@ -138,7 +138,7 @@ public sealed class PrivacyEndToEndTests : IDisposable
     {
         var game = Own(new GameFixture(store));
         game.SkipFirstPlay();
-        var local = Own(new LocalConsent(game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero, LocalConsentAnswer.NotRequired));
+        var local = new LocalConsent(game.World, Own(new SqlitePreferences(Path.Combine(_directory, "preferences.db"), game.World.Log)), TimeSpan.Zero, LocalConsentAnswer.NotRequired);
         var consent = Own(new AnsweredConsent(local));
         // Without simulated ads the conquest meets no interstitial; the run's ad service then never comes up.
         var simulated = simulatedAds ? new SimulatedAdNetwork(game.World) : null;

@@ -173,6 +173,13 @@ public class RemoteConfigTests
     [InlineData("Daily_Gold_Bonus", 90L, 90)]
     [InlineData("Ad_Coin_Frequency", -3L, 12)]
     [InlineData("Ad_Coin_Frequency", 0L, 0)]
+    [InlineData("Retry_Count", -1L, 1)]
+    [InlineData("Retry_Count", 2147483647L, 2147483647)] // saturated where it is counted up
+    [InlineData("Daily_Nuke_Bonus", 2147483647L, 2147483647)] // likewise
+    [InlineData("RW_COUNT_PER_FREQUENCY", -1L, 5)]
+    [InlineData("TARGET_FRAME_RATE", 100000L, 30)]
+    [InlineData("TARGET_FRAME_RATE", 240L, 240)]
+    [InlineData("TARGET_FRAME_RATE", 241L, 30)]
     public void A_count_out_of_range_reads_the_built_in_one_with_one_warning_naming_the_key(string key, long server, int read)
     {
         using var game = new GameFixture(remoteValuesApplied: false);
@@ -185,6 +192,13 @@ public class RemoteConfigTests
             "NUKE_COIN_COUNT" => remote.GetNukeCost,
             "NUKE_MIN_LEVEL" => remote.GetNukeMinLevel,
             "Ad_Coin_Frequency" => remote.GetAdsCoinFrequency,
+            "Retry_Count" => remote.GetReviveCount,
+            "RW_COUNT_PER_FREQUENCY" => remote.GetRewardedPerRefill,
+            "TARGET_FRAME_RATE" => () =>
+            {
+                remote.SetApplicationTargetFrameRate();
+                return game.World.Time.TargetFrameRate;
+            },
             _ => () => remote.GetDailyAmount(key),
         };
 

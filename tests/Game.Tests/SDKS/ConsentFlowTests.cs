@@ -12,6 +12,7 @@ public sealed class ConsentFlowTests : IDisposable
     private readonly GameFixture _game = new(remoteValuesApplied: false);
     private readonly List<int> _startThreads = [];
     private LocalConsent? _local;
+    private SqlitePreferences? _consentFile;
     private AnsweredConsent? _consent;
 
     public ConsentFlowTests() => ThreadDispatcher.Init();
@@ -20,7 +21,7 @@ public sealed class ConsentFlowTests : IDisposable
     {
         _game.Dispose();
         _consent?.Dispose();
-        _local?.Dispose();
+        _consentFile?.Dispose();
         if (Directory.Exists(_directory))
         {
             Directory.Delete(_directory, recursive: true);
@@ -91,7 +92,8 @@ public sealed class ConsentFlowTests : IDisposable
 
     private TamveroGdprManager Flow(LocalConsentAnswer answer)
     {
-        _local = new LocalConsent(_game.World, Path.Combine(_directory, "preferences.db"), TimeSpan.Zero, answer);
+        _consentFile ??= new SqlitePreferences(Path.Combine(_directory, "preferences.db"), _game.World.Log);
+        _local = new LocalConsent(_game.World, _consentFile, TimeSpan.Zero, answer);
         _consent = new AnsweredConsent(_local);
         _game.World.Platform.Consent = _consent;
         var manager = TamveroGdprManager.Instance;

@@ -105,9 +105,14 @@ public sealed class PrivacyScreenTests : IDisposable
         Assert.True(toggle.Transform.GetChild(0).GetComponent<RectTransform>()!.AnchoredPosition.X > 0f);
     }
 
-    [Fact]
-    public void A_click_on_a_link_opens_its_address_and_one_beside_both_links_opens_nothing()
+    [Theory]
+    [InlineData(null, null)]
+    // An address holding what would end the link markup: it stays one link to one address, the marks escaped.
+    [InlineData("https://conquest.example/t\"><link=\"https://evil.example/", "https://conquest.example/t%22%3E%3Clink=%22https://evil.example/")]
+    public void A_click_on_a_link_opens_its_address_and_one_beside_both_links_opens_nothing(string? terms, string? termsLink)
     {
+        Screen.termsOfUseUrl = terms ?? Terms;
+        termsLink ??= Terms;
         TamveroGdprManager.OpenCustomGdpr();
         _game.World.Step(0.02f);
         var description = Screen.descriptionText!;
@@ -131,11 +136,13 @@ public sealed class PrivacyScreenTests : IDisposable
         }
 
         var links = (RecordedLinks)_game.World.Platform.Links;
+        Assert.Equal(new[] { termsLink, Privacy }.Order(), points.Keys.Order());
         Tap(outside!.Value);
         Assert.Empty(links.Opened);
-        Tap(points[Terms]);
+        Tap(points[termsLink]);
         Tap(points[Privacy]);
-        Assert.Equal([Terms, Privacy], links.Opened);
+        Assert.Equal([termsLink, Privacy], links.Opened);
+        Assert.Equal("By tapping Accept and Continue, you are confirming that you reviewed and accepted our Terms of Use and Privacy Policy", description.DisplayedText);
     }
 
     public static TheoryData<ConsentStatus, int, bool, string[], bool, bool> Clicks => new()

@@ -164,6 +164,21 @@ public sealed class NukeButtonTests : IDisposable
         Assert.Equal(20, CoinManager.instance!.Gold);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_grant_as_big_as_the_remote_daily_amount_allows_fills_the_stock_to_the_top_instead_of_wrapping(bool withCoin)
+    {
+        _game.Preferences.SetInt(NukeStock.CountKey, 5);
+        _game.Preferences.SetInt(NukeStock.UsedKey, 1);
+        var nuke = Build(level: 2, withCoin: withCoin);
+
+        (withCoin ? NukeUIControlWithCoin.OnSetNuke : NukeUIControlWithAd.OnSetNuke).Invoke(int.MaxValue);
+
+        Assert.Equal(int.MaxValue, NukeStock.Count);
+        Assert.Equal(NukeStock.Label(int.MaxValue), withCoin ? nuke._controlWithCoin!._nukeCountText!.Value : Count(nuke));
+    }
+
     [Fact]
     public void A_grant_below_the_minimum_level_shows_the_button_for_this_load_only_and_counts_once()
     {

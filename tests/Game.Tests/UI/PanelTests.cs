@@ -52,6 +52,22 @@ public class PanelTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(int.MaxValue)] // the count past it saturates instead of wrapping below every revive count
+    public void A_fallen_base_takes_the_revive_away_whatever_the_remote_revive_count(int revives)
+    {
+        using var game = new GameFixture();
+        var scene = PanelScene.Load(game);
+        var fail = scene.Fail();
+        RemoteConfigManager.Required.remoteConfigData!["Retry_Count"] = revives;
+        Assert.True(fail.ReviveControl());
+
+        EventManager.OnBaseFail.Invoke();
+
+        Assert.False(fail.ReviveControl());
+    }
+
+    [Theory]
     [InlineData(new[] { 0, 50, 75, 100 }, 2, 75)]
     [InlineData(new[] { 0, 50 }, 2, 50)]
     public void The_win_panel_pays_the_city_gold_by_stored_level_two_seconds_after_opening(int[] coins, int level, int paid)

@@ -44,6 +44,7 @@ public sealed class HttpRemoteConfigTests
         { "a server error", () => LoopbackServer.Replying("{}", status: 500), "the server answered 500" },
         { "garbage", () => LoopbackServer.Replying("<html>no</html>"), "the reply is not valid JSON" },
         { "not an object", () => LoopbackServer.Replying("""[ { "Retry_Count": 2 } ]"""), "the reply is not a JSON object but a list" },
+        { "not UTF-8 inside a text", () => LoopbackServer.Replying([.. "{ \"BANNER_REFRESH_RATE\": \""u8, 0xFF, .. "\" }"u8]), "the reply is not valid UTF-8" },
         { "oversize", () => LoopbackServer.Replying("{\"BANNER_REFRESH_RATE\": \"" + new string('9', 70_000) + "\"}"), "the reply is over 64 KiB" },
         { "oversize without a length", () => new LoopbackServer(async context =>
             {
@@ -74,6 +75,34 @@ public sealed class HttpRemoteConfigTests
         Assert.Contains(server.Address.ToString(), warning.Message, StringComparison.Ordinal);
         Assert.True(warning.Message.Contains(reason, StringComparison.Ordinal), $"{what}: {warning.Message}");
         Assert.Equal(1L, values("Retry_Count").LongValue);
+    }
+
+    [Fact]
+    public async Task A_byte_order_mark_before_a_good_reply_is_skipped()
+    {
+        using var server = LoopbackServer.Replying([0xEF, 0xBB, 0xBF, .. """{ "Retry_Count": 4 }"""u8]);
+        var log = new Log();
+        using var remote = new HttpRemoteConfig(server.Address, log);
+
+        var values = await Fetch(remote);
+
+        Assert.Equal(RemoteFetchStatus.Success, remote.LastFetchStatus);
+        Assert.Equal(4L, values("Retry_Count").LongValue);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public async Task Each_load_starts_from_the_built_in_values_so_a_key_a_later_reply_leaves_out_has_its_default()
+    {
+        using var server = LoopbackServer.ReplyingInTurn("""{ "Retry_Count": 3, "NUKE_COUNT": 2 }""", """{ "NUKE_COUNT": 5 }""");
+        using var remote = new HttpRemoteConfig(server.Address, new Log());
+
+        var first = await Fetch(remote);
+        Assert.Equal((3L, 2L), (first("Retry_Count").LongValue, first("NUKE_COUNT").LongValue));
+
+        // The next load of the game scene asks again, as its own manager does.
+        var second = await Fetch(remote);
+        Assert.Equal((1L, 5L), (second("Retry_Count").LongValue, second("NUKE_COUNT").LongValue));
     }
 
     [Fact]

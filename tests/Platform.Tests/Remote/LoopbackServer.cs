@@ -25,14 +25,29 @@ public sealed class LoopbackServer : IDisposable
     public Uri Address { get; }
 
     /// <summary>A server whose every reply is <paramref name="body"/> with <paramref name="status"/>.</summary>
-    public static LoopbackServer Replying(string body, int status = 200) => new(async context =>
+    public static LoopbackServer Replying(string body, int status = 200) => Replying(System.Text.Encoding.UTF8.GetBytes(body), status);
+
+    /// <summary>A server whose every reply is the bytes <paramref name="body"/> with <paramref name="status"/>.</summary>
+    public static LoopbackServer Replying(byte[] body, int status = 200) => new(async context =>
     {
         context.Response.StatusCode = status;
-        var bytes = System.Text.Encoding.UTF8.GetBytes(body);
-        context.Response.ContentLength64 = bytes.Length;
-        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.ContentLength64 = body.Length;
+        await context.Response.OutputStream.WriteAsync(body);
         context.Response.Close();
     });
+
+    /// <summary>A server whose replies are <paramref name="bodies"/> in turn, the last one again once they run out.</summary>
+    public static LoopbackServer ReplyingInTurn(params string[] bodies)
+    {
+        int next = -1;
+        return new(async context =>
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(bodies[Math.Min(Interlocked.Increment(ref next), bodies.Length - 1)]);
+            context.Response.ContentLength64 = bytes.Length;
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        });
+    }
 
     public void Dispose()
     {

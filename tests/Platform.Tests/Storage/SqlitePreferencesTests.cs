@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Conquest.Engine;
 
 namespace Conquest.Platform.Tests;
@@ -39,6 +40,16 @@ public sealed class SqlitePreferencesTests : IDisposable
         }
 
         return RawDatabase.Lock(DatabasePath);
+    }
+
+    /// <summary>Checks <paramref name="store"/> went on in memory with one warning that the file is locked, closes it, and answers the file reopened.</summary>
+    private SqlitePreferences LeftForMemoryOverALock(SqlitePreferences store)
+    {
+        Assert.False(store.IsPersistent);
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
+        return Reopen(store);
     }
 
     [Theory]
@@ -257,19 +268,11 @@ public sealed class SqlitePreferencesTests : IDisposable
     public void A_hot_journal_left_by_a_killed_run_is_rolled_back_and_the_progress_kept()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(DatabasePath)!);
-        var live = _temp.File("live.db");
-        RawDatabase.Execute(live, "PRAGMA journal_mode = DELETE; " + Schema + "INSERT INTO preferences VALUES ('LastLevel', 1, 2), ('Gold', 1, 500)");
-        RawDatabase.WhileWriting(
-            live,
-            // A tiny page cache makes SQLite write changed pages to the file before the commit, as a big write
-            // does; the journal beside it then holds what the file had, and a copy of both is a killed run's.
-            "PRAGMA cache_size = 1; BEGIN; UPDATE preferences SET value = 0; " +
-            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO preferences SELECT 'k' || i, 3, randomblob(5000) FROM n",
-            () =>
-            {
-                File.Copy(live, DatabasePath);
-                File.Copy(live + "-journal", DatabasePath + "-journal");
-            });
+        RawDatabase.KilledMidWrite(
+            DatabasePath,
+            Schema + "INSERT INTO preferences VALUES ('LastLevel', 1, 2), ('Gold', 1, 500)",
+            "UPDATE preferences SET value = 0; " +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 200) INSERT INTO preferences SELECT 'k' || i, 3, randomblob(5000) FROM n");
 
         var store = Open();
 
@@ -317,15 +320,34 @@ public sealed class SqlitePreferencesTests : IDisposable
         store.SetInt("LastLevel", 4);
 
         Assert.Equal(3, waits);
-        Assert.False(store.IsPersistent);
         Assert.Equal(4, store.GetInt("LastLevel"));
-        var warning = Assert.Single(_log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
-        store.Dispose();
-        using var later = Open();
+        using var later = LeftForMemoryOverALock(store);
         Assert.Equal(500, later.GetInt("Gold"));
         Assert.False(later.HasKey("LastLevel"));
+    }
+
+    [Fact]
+    public void A_lock_taken_while_the_game_runs_costs_one_wait_and_the_run_goes_on_from_memory()
+    {
+        var store = new SqlitePreferences(DatabasePath, _log, _clock, SqliteFile.WaitForLock, busyTimeoutSeconds: 1);
+        store.SetInt("Gold", 500);
+        var holder = RawDatabase.Hold(DatabasePath, "BEGIN IMMEDIATE; INSERT INTO preferences VALUES ('held', 1, 1)");
+
+        store.SetInt("Gold", 400);
+        var spent = Stopwatch.StartNew();
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("Gold", 300 - i);
+        }
+
+        spent.Stop();
+        holder.Dispose();
+
+        // Twenty writes that each waited for the lock would have spent twenty timeouts of a second.
+        Assert.True(spent.Elapsed < TimeSpan.FromSeconds(1), $"the later writes took {spent.Elapsed}");
+        Assert.Equal(281, store.GetInt("Gold"));
+        using var later = LeftForMemoryOverALock(store);
+        Assert.Equal(500, later.GetInt("Gold"));
     }
 
     [Fact]

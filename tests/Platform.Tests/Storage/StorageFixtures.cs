@@ -47,22 +47,35 @@ public static class RawDatabase
         return command.ExecuteScalar();
     }
 
-    /// <summary>Runs <paramref name="sql"/> (which leaves a transaction open), calls <paramref name="meanwhile"/>, then rolls back.</summary>
-    public static void WhileWriting(string path, string sql, Action meanwhile)
+    /// <summary>
+    /// Leaves at <paramref name="path"/> what a run killed in the middle of a big write leaves: the file with some
+    /// of the write's pages in it and the hot journal that holds what it had. <paramref name="setup"/> makes the
+    /// file's content; <paramref name="write"/> is the write, never committed.
+    /// </summary>
+    public static void KilledMidWrite(string path, string setup, string write)
     {
-        using var connection = Open(path);
+        var live = path + ".live";
+        Execute(live, "PRAGMA journal_mode = DELETE; " + setup);
+        using var connection = Open(live);
         using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        // A tiny page cache makes SQLite write changed pages to the file before the commit, as a big write does;
+        // the journal beside it then holds what the file had, and a copy of both is a killed run's.
+        command.CommandText = "PRAGMA cache_size = 1; BEGIN; " + write;
         command.ExecuteNonQuery();
-        meanwhile();
+        File.Copy(live, path);
+        File.Copy(live + "-journal", path + "-journal");
     }
 
     /// <summary>Holds the file locked against every other connection, readers too, until disposed.</summary>
-    public static IDisposable Lock(string path)
+    public static IDisposable Lock(string path) =>
+        Hold(path, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO preferences VALUES ('held', 1, 1)");
+
+    /// <summary>Runs <paramref name="sql"/>, which leaves a transaction open, and holds it (rolled back on dispose).</summary>
+    public static IDisposable Hold(string path, string sql)
     {
         var connection = Open(path);
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO preferences VALUES ('held', 1, 1)";
+        command.CommandText = sql;
         command.ExecuteNonQuery();
         return connection;
     }

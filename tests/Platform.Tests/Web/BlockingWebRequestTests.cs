@@ -7,11 +7,12 @@ public sealed class BlockingWebRequestTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
     [Theory]
-    [InlineData(200, """{"country":"US","region":"California"}""")]
-    [InlineData(429, """{"error":"rate limited"}""")]
-    public void A_reply_comes_back_with_its_status_and_text_for_the_caller_to_judge(int status, string body)
+    [InlineData(200, "", """{"country":"US","region":"California"}""")]
+    [InlineData(429, "", """{"error":"rate limited"}""")]
+    [InlineData(200, "\uFEFF", """{"country":"US","region":"Virginia"}""")] // a byte-order mark is no part of the text
+    public void A_reply_comes_back_with_its_status_and_text_for_the_caller_to_judge(int status, string before, string body)
     {
-        using var server = LoopbackServer.Replying(body, status);
+        using var server = LoopbackServer.Replying(before + body, status);
         using var web = new BlockingWebRequest();
 
         var reply = web.Get(server.Address, Timeout, 16 * 1024);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Conquest.Engine;
+using static Conquest.Game.StoredValue;
 
 namespace Conquest.Game;
 
@@ -148,9 +149,6 @@ public sealed class CoinManager : Singleton<CoinManager>
     }
 
     private delegate ref int PendingAmount();
-
-    /// <summary>A balance after a credit: at most <see cref="int.MaxValue"/>, never below 0.</summary>
-    private static int Plus(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
 
     private static IEnumerator<Wait> CountUp(Func<int> balance, PendingAmount pending, Text? text, AudioSource? sound)
     {

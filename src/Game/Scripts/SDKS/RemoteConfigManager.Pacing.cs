@@ -112,6 +112,11 @@ public sealed partial class RemoteConfigManager
 
     public int GetRWRemainingCount() => _RWRemainingCount;
 
+    public const int DefaultRewardedPerRefill = 5;
+
+    /// <summary>The rewarded ads one refill allows; below 0, the built-in value.</summary>
+    public int GetRewardedPerRefill() => AtLeast("RW_COUNT_PER_FREQUENCY", 0, DefaultRewardedPerRefill);
+
     /// <summary>
     /// The pacing tick, in real time: after 3 s a later run's allowance, then every 3 s the time counters move
     /// on and a passing refill rule sets the allowance. The gold announcement comes before the refill, so the
@@ -122,7 +127,7 @@ public sealed partial class RemoteConfigManager
         yield return _tick;
         if (World.Preferences.GetInt(FirstPlayRWKey) == 1)
         {
-            _RWRemainingCount = Get<int>("RW_COUNT_PER_FREQUENCY");
+            _RWRemainingCount = GetRewardedPerRefill();
         }
 
         while (true)
@@ -134,7 +139,7 @@ public sealed partial class RemoteConfigManager
             {
                 CoinManager.instance?.SpendGold(0);
                 timeFlagRW = 0f;
-                _RWRemainingCount = Get<int>("RW_COUNT_PER_FREQUENCY");
+                _RWRemainingCount = GetRewardedPerRefill();
                 levelFlagRW = 0;
             }
         }
@@ -163,7 +168,7 @@ public sealed partial class RemoteConfigManager
 
     /// <summary>
     /// One rule: with the logic text "OR" (exactly) it passes on either the level or the time threshold,
-    /// with any other text only on both.
+    /// with any other text only on both. A threshold is only compared, so any whole number is one play takes.
     /// </summary>
     private bool Rule(string logicKey, int levels, float seconds, string levelKey, string timeKey)
     {

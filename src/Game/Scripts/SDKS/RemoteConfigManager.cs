@@ -28,6 +28,14 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// <summary>The lowest frame rate the remote rule sets.</summary>
     public const int MinimumFrameRate = 30;
 
+    /// <summary>
+    /// The highest remote frame rate taken: displays show no more, and above it a run only burns the processor;
+    /// a higher value is out of range and the built-in one serves.
+    /// </summary>
+    public const int MaximumFrameRate = 240;
+
+    public const int DefaultTargetFrameRate = 30;
+
     public Dictionary<string, object>? remoteConfigData;
 
     /// <summary>True once the run's remote values were copied into the table.</summary>
@@ -95,7 +103,7 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// <summary>The amount of the daily bonus keyed <paramref name="id"/> (one of <see cref="DailyAmountDefaults"/>); below 0, the built-in value.</summary>
     public int GetDailyAmount(string id) =>
         DailyAmountDefaults.TryGetValue(id, out int fallback)
-            ? AtLeastExact(id, 0, fallback)
+            ? InRange(id, 0, int.MaxValue, fallback)
             : throw new KeyNotFoundException($"No daily bonus amount is named '{id}'.");
 
     /// <summary>Hours between two paid claims of the coin offer; below 0, the built-in value.</summary>
@@ -107,7 +115,10 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     public bool IsTurretUpgradeWithAd(int level) =>
         remoteConfigData is { } table && table.TryGetValue("Turret_" + level.ToString(CultureInfo.InvariantCulture) + "_Upgrade_with_RW" + _platformName, out var value) && value is true;
 
-    public int GetReviveCount() => Get<int>("Retry_Count");
+    public const int DefaultReviveCount = 1;
+
+    /// <summary>Revives per load of the game scene; below 0, the built-in value.</summary>
+    public int GetReviveCount() => AtLeast("Retry_Count", 0, DefaultReviveCount);
 
     /// <summary>Builds the table of built-in defaults.</summary>
     public void CreateRemoteConfigData()
@@ -134,7 +145,7 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Twin("RW_FIRST_TIME", 60);
         Twin("RW_RESET_FREQUENCY", 0);
         Twin("RW_RESET_TIME", 240);
-        Twin("RW_COUNT_PER_FREQUENCY", 5);
+        Twin("RW_COUNT_PER_FREQUENCY", DefaultRewardedPerRefill);
         Twin("NUKE_MIN_LEVEL", DefaultNukeMinLevel);
         Twin("NUKE_COUNT", DefaultNukeCount);
         Twin("NUKE_WITH_COIN", false);
@@ -147,7 +158,7 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         table.Add("RATE_US_IOS_1", 3);
         table.Add("RATE_US_IOS_2", 7);
         table.Add("RATE_US_IOS_3", 15);
-        Twin("TARGET_FRAME_RATE", 30, twin: 60);
+        Twin("TARGET_FRAME_RATE", DefaultTargetFrameRate, twin: 60);
         Twin("NETWORK_CONTROL", true);
         Twin("INTERSTITIAL_CLICK_BUTTON", false);
         foreach (var (key, amount) in DailyAmountDefaults)
@@ -160,7 +171,7 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Twin("Turret_0_Upgrade_with_RW", false);
         Twin("Turret_1_Upgrade_with_RW", false);
         Twin("Turret_2_Upgrade_with_RW", false);
-        Twin("Retry_Count", 1);
+        Twin("Retry_Count", DefaultReviveCount);
         remoteConfigData = table;
     }
 
@@ -239,11 +250,13 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         EventManager.OnUpdateRemoteConfig.Invoke();
     }
 
-    /// <summary>The player's stored frame rate when there is one, else the remote one, never below 30.</summary>
+    /// <summary>The player's stored frame rate when there is one, else the remote one, never below 30; above 240, the built-in one.</summary>
     public void SetApplicationTargetFrameRate()
     {
         int chosen = FrameRateControl.StoredChoice(World.Preferences);
-        World.Time.TargetFrameRate = chosen != 0 ? chosen : Math.Max(MinimumFrameRate, Get<int>("TARGET_FRAME_RATE"));
+        World.Time.TargetFrameRate = chosen != 0
+            ? chosen
+            : Math.Max(MinimumFrameRate, InRange("TARGET_FRAME_RATE" + _platformName, int.MinValue, MaximumFrameRate, DefaultTargetFrameRate));
     }
 
     /// <summary>Awaits one step of the service; a step that throws ends as <paramref name="failed"/>, with a warning.</summary>
@@ -266,21 +279,24 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     /// <summary>
     /// A whole-number value that play needs at <paramref name="min"/> or more; below it the built-in
-    /// <paramref name="fallback"/> serves, with one warning per key in this load.
+    /// <paramref name="fallback"/> serves, with one warning per key in this load. What it counts or grants
+    /// saturates where play adds it up, so no upper bound is needed.
     /// </summary>
-    private int AtLeast(string key, int min, int fallback) => AtLeastExact(key + _platformName, min, fallback);
+    private int AtLeast(string key, int min, int fallback) => InRange(key + _platformName, min, int.MaxValue, fallback);
 
-    private int AtLeastExact(string key, int min, int fallback)
+    /// <summary>A whole-number value (the key as given) that play takes within min..max; outside it, the built-in <paramref name="fallback"/>, with one warning per key in this load.</summary>
+    private int InRange(string key, int min, int max, int fallback)
     {
         int value = GetExact<int>(key);
-        if (value >= min)
+        if (value >= min && value <= max)
         {
             return value;
         }
 
         if (_outOfRange.Add(key))
         {
-            World.Log.Warning($"The remote value '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, below {min.ToString(CultureInfo.InvariantCulture)}; the built-in {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
+            string bound = value < min ? $"below {min.ToString(CultureInfo.InvariantCulture)}" : $"above {max.ToString(CultureInfo.InvariantCulture)}";
+            World.Log.Warning($"The remote value '{key}' is {value.ToString(CultureInfo.InvariantCulture)}, {bound}; the built-in {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
         }
 
         return fallback;

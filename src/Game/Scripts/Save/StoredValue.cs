@@ -44,6 +44,9 @@ public static class StoredValue
         return stage;
     }
 
+    /// <summary>A count plus an amount, kept within 0..<see cref="int.MaxValue"/>: a big grant saturates instead of wrapping.</summary>
+    public static int Plus(int count, int amount) => (int)Math.Clamp((long)count + amount, 0, int.MaxValue);
+
     /// <summary>A stored number of seconds, or 0 when absent, not a finite number, or negative.</summary>
     public static float Seconds(string key)
     {

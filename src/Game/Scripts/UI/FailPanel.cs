@@ -59,8 +59,8 @@ public sealed class FailPanel : Component
     /// <summary>Revives remain for this load of the scene.</summary>
     public bool ReviveControl() => _reviveCount < RemoteValues.GetReviveCount();
 
-    /// <summary>The home base fell: no revive for the rest of this scene.</summary>
-    public void CloseRevive() => _reviveCount = RemoteValues.GetReviveCount() + 1;
+    /// <summary>The home base fell: no revive for the rest of this scene (the count past the remote one saturates, never wrapping below it).</summary>
+    public void CloseRevive() => _reviveCount = StoredValue.Plus(RemoteValues.GetReviveCount(), 1);
 
     public void ShowRewardedAd()
     {

@@ -45,6 +45,13 @@ public static class CustomGdprTexts
         public string Description(string termsUrl, string privacyUrl) =>
             $"{LeadIn}{Link(termsUrl, TermsLink)}{Joining}{Link(privacyUrl, PrivacyLink)}{Ending}";
 
-        private static string Link(string url, string text) => $"<link=\"{url}\"><color={LinkColor}>{text}</color></link>";
+        private static string Link(string url, string text) => $"<link=\"{LinkId(url)}\"><color={LinkColor}>{text}</color></link>";
+
+        /// <summary>
+        /// The address as the link's id inside the markup: the characters that would end its quotes or its tag,
+        /// or open another, are percent-encoded, which names the same page (no address may hold them as they are).
+        /// </summary>
+        private static string LinkId(string url) =>
+            url.Replace("\"", "%22", StringComparison.Ordinal).Replace("<", "%3C", StringComparison.Ordinal).Replace(">", "%3E", StringComparison.Ordinal);
     }
 }

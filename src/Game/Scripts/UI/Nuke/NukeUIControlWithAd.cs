@@ -66,13 +66,13 @@ public sealed class NukeUIControlWithAd : Component
         NukeStock.Show(_button, false);
     }
 
-    /// <summary>A grant: added to the stock, and the button reopened whatever the level or a falling bomb.</summary>
+    /// <summary>A grant: added to the stock (which stops at its top instead of wrapping), and the button reopened whatever the level or a falling bomb.</summary>
     public void BuyNuke(int count)
     {
         Log.Info($"Nukes granted: {count}");
         NukeStock.MarkUsed();
         _isBuy = true;
-        SetNukeCount(Stock + count);
+        SetNukeCount(StoredValue.Plus(Stock, count));
         _isClosed = false;
         RewardedControl(false);
     }

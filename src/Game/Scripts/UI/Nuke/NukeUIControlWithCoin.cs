@@ -98,12 +98,12 @@ public sealed class NukeUIControlWithCoin : Component
         EventManager.OnOpenStore.Invoke(StoreOrigin);
     }
 
-    /// <summary>A grant: added to the stock, and the button shown whatever the level or a falling bomb.</summary>
+    /// <summary>A grant: added to the stock (which stops at its top instead of wrapping), and the button shown whatever the level or a falling bomb.</summary>
     public void BuyNuke(int count)
     {
         Log.Info($"Nukes granted: {count}");
         NukeStock.MarkUsed();
-        SetNukeCount(Stock + count);
+        SetNukeCount(StoredValue.Plus(Stock, count));
         NukeStock.Show(_coinArea, false);
         _isBuy = true;
         NukeStock.Show(_button, true);
