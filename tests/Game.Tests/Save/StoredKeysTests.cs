@@ -38,20 +38,24 @@ public class StoredKeysTests
     }
 
     [Fact]
-    public void A_wipe_keeps_exactly_the_keys_the_list_marks_as_kept()
+    public void A_wipe_keeps_exactly_the_keys_the_list_marks_as_kept_in_every_commit_it_makes()
     {
-        var store = new MemoryPreferences();
+        var live = new MemoryPreferences();
+        var store = new CommitLog(live);
         store.SetInt(StoredKeys.DoNotSellKey, 1);
         store.SetInt(StoredKeys.CustomRegionKey, 0);
         store.SetInt(LevelManager.LevelKey, 3);
         store.SetString(LevelManager.CityKey, "Nevada");
         store.SetInt(CityControl.StageKeyPrefix + "Nevada", 1);
 
+        store.Commits.Clear();
+
         StoredProgress.Wipe(store);
 
-        Assert.Equal(
-            StoredKeys.All.Where(k => k.KeptByWipe).Select(k => k.Key).Order(),
-            store.Entries.Select(e => e.Key).Order());
-        Assert.Equal(1, store.GetInt(StoredKeys.DoNotSellKey));
+        // A run killed at any commit of the wipe keeps the privacy choices.
+        var kept = StoredKeys.All.Where(k => k.KeptByWipe).Select(k => k.Key).Order();
+        Assert.NotEmpty(store.Commits);
+        Assert.All(store.Commits, commit => Assert.Equal(kept, commit.Entries.Select(e => e.Key).Order()));
+        Assert.Equal(1, live.GetInt(StoredKeys.DoNotSellKey));
     }
 }

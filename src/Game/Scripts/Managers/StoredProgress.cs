@@ -7,7 +7,8 @@ public static class StoredProgress
 {
     /// <summary>
     /// Deletes every stored preference except those <see cref="StoredKeys"/> marks as kept: the player's privacy
-    /// choices, since erasing them would silently turn an opted-out player's choice back on.
+    /// choices, since erasing them would silently turn an opted-out player's choice back on. One commit, so a run
+    /// killed in the middle of it keeps the choices either way.
     /// </summary>
     public static void Wipe(IPreferences preferences)
     {
@@ -21,10 +22,13 @@ public static class StoredProgress
             }
         }
 
-        preferences.DeleteAll();
-        foreach (var restore in restores)
+        using (preferences.Batch())
         {
-            restore();
+            preferences.DeleteAll();
+            foreach (var restore in restores)
+            {
+                restore();
+            }
         }
     }
 
