@@ -12,7 +12,8 @@ internal static class FightHud
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the fight's managers and their interface; answers the enemy tracker, which the soldier is handed once it stands.</summary>
+    public static EnemyManager Build(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Fight HUD");
         canvas.GetComponent<Canvas>()!.SortingOrder = 1; // over the balances' band, under the panels
@@ -50,6 +51,8 @@ internal static class FightHud
         progress._cityName = name;
         progressObject.SetActive(true);
 
-        managers.AddChild("EnemyManager").AddComponent<EnemyManager>()._navigation = navigation;
+        var tracker = managers.AddChild("EnemyManager").AddComponent<EnemyManager>();
+        tracker._navigation = navigation;
+        return tracker;
     }
 }

@@ -45,11 +45,12 @@ public static class GameScene
 
         BuildInput(scene, assets);
         var keys = BuildManagers(scene, assets);
-        FightHud.Build(scene);
+        var tracker = FightHud.Build(scene);
         NukeHud.Build(scene);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
+        tracker._player = soldier.Transform;
         Collectors.Build(soldier);
         UpgradeAreas.Upgrader(soldier);
         NukeLauncher.Build(scene, soldier.Transform, land, new Vector2(240f, length));

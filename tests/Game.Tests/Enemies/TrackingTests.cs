@@ -135,6 +135,35 @@ public class TrackingTests
         Assert.True(arrow.ActiveSelf);
     }
 
+    [Fact]
+    public void With_none_on_the_path_the_arrow_keeps_to_the_awake_enemy_nearest_the_soldier_until_it_falls()
+    {
+        using var game = new GameFixture();
+        var rig = EnemyRig.Build(game, withPath: false); // no path to walk to: woken enemies wait where they stand
+        var (navigation, _, _) = Arrow(game);
+        var soldier = game.World.CreateObject("soldier").Transform;
+        soldier.Position = new Vector3(-8f, 0f, 0f);
+        rig.Tracker._navigation = navigation;
+        rig.Tracker._player = soldier;
+        var left = rig.Enemy(EnemyRig.Kind(), new Vector3(-10f, 0f, 0f));
+        var right = rig.Enemy(EnemyRig.Kind(), new Vector3(10f, 0f, 0f));
+        game.Run(1.02f);
+        Assert.Same(left.GameObject, navigation._target);
+
+        // Walking over to the other one does not swap the target while it stands.
+        soldier.Position = new Vector3(9f, 0f, 0f);
+        game.Run(2f);
+        Assert.Same(left.GameObject, navigation._target);
+
+        left.TakeDamage(float.MaxValue);
+        game.Run(1f);
+        Assert.Same(right.GameObject, navigation._target);
+
+        right.TakeDamage(float.MaxValue);
+        game.Run(1f);
+        Assert.Null(navigation._target);
+    }
+
     private static (LevelProgressManager Progress, GameObject Panel, Image Bar, AudioSource Sound) Progress(GameFixture game)
     {
         var go = game.World.CreateObject("progress");
