@@ -50,7 +50,7 @@ internal sealed class CameraPass(MeshBatch meshes)
         _orthographic = camera.Orthographic;
         float pixelsPerUnit = _orthographic
             ? height / (2f * camera.OrthographicSize)
-            : height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+            : height / (2f * MathF.Tan(camera.CurrentFieldOfView * (MathF.PI / 360f)));
         _meshes.SetView(_eye, pixelsPerUnit, _orthographic);
 
         var renderers = world.Cameras.ActiveRenderers;

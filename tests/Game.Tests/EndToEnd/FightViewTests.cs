@@ -62,6 +62,64 @@ public class FightViewTests
         Assert.Empty(game.Errors);
     }
 
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 540, 960 },   // the window as it opens
+        { 1080, 1920 },
+        { 720, 960 },   // wider portraits
+        { 960, 960 },
+        { 1280, 720 },  // landscape
+        { 480, 1040 },  // a tall phone's shape
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_enemy_the_pistol_shotgun_or_uzi_can_reach_is_in_view_clear_of_the_bands_and_buttons(int width, int height)
+    {
+        using var game = new GameFixture(ConquestLoopTests.CitiesWon(2));
+        var pilot = Pilot.Start(game);
+        NukeUIControlWithAd.OnSetNuke.Invoke(1); // a granted nuke shows its button
+        game.World.Screen.Resize(width, height);
+        game.World.Step(0.02f);
+        var camera = game.World.Cameras.Main!;
+        var soldier = pilot.Soldier.Transform.Position;
+        var covers = Hud(game).ToList();
+        Assert.Contains(covers, c => c.Name == "NukeButton");
+        Assert.Contains(covers, c => c.Name == "Face"); // UPGRADE's
+
+        // Every range of every level of the three guns, on the ground (a walker's feet) and 3 up (a flyer's body).
+        var screen = new ScreenRect(0f, 0f, width, height);
+        foreach (var gun in pilot.Assets.Guns.Where(g => g.Name != "SniperData"))
+        {
+            float reach = gun.levelInfos.Max(info => info.distance);
+            for (int i = 0; i < 72; i++)
+            {
+                float angle = MathF.Tau * i / 72;
+                foreach (float up in new[] { 0f, 3f })
+                {
+                    var point = soldier + new Vector3(MathF.Sin(angle) * reach, up, MathF.Cos(angle) * reach);
+                    var at = camera.WorldToScreenPoint(point);
+                    var flat = new Vector2(at.X, at.Y);
+                    Assert.True(at.Z > 0f && screen.Contains(flat), $"{gun.gunName}'s reach at {point} lies off the {width} x {height} screen, at {flat}");
+                    Assert.DoesNotContain(covers, c => c.ScreenRect.Contains(flat));
+                }
+            }
+        }
+
+        // The soldier stands low in the view, so the way ahead fills the screen.
+        Assert.True(camera.WorldToScreenPoint(soldier).Y < 0.4f * height, "the soldier stands in the lower part of the screen");
+    }
+
+    /// <summary>What the interface shows over the world while playing: every drawn picture of the canvases under the panels.</summary>
+    private static IEnumerable<Graphic> Hud(GameFixture game) =>
+        game.World.Scenes.ActiveScene.GetRootObjects()
+            .Where(o => o.GetComponent<Canvas>() is { IsShown: true, RenderMode: CanvasRenderMode.ScreenSpace, SortingOrder: < UnderThePanels })
+            .SelectMany(o => o.GetComponentsInChildren<Graphic>())
+            .Where(g => g.IsActiveAndEnabled && g.Color.A > 0f);
+
+    /// <summary>The sorting order of the lowest panel (the upgrade panel's): the interface under it is the HUD.</summary>
+    private const int UnderThePanels = 10;
+
     /// <summary>Enemies of the wave still up: awake, alive, not yet on the path.</summary>
     private static IEnumerable<EnemyBase> Walking(GameFixture game) =>
         game.World.Scenes.ActiveScene.GetRootObjects()
