@@ -110,10 +110,66 @@ public class FightViewTests
         Assert.True(camera.WorldToScreenPoint(soldier).Y < 0.4f * height, "the soldier stands in the lower part of the screen");
     }
 
-    /// <summary>What the interface shows over the world while playing: every drawn picture of the canvases under the panels.</summary>
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_arrow_stands_clear_of_every_button_toward_targets_all_round_and_draws_under_the_dialogs(int width, int height)
+    {
+        using var game = new GameFixture(ConquestLoopTests.CitiesWon(2));
+        game.SkipFirstPlay();
+        var pilot = Pilot.Of(game, Conquest.Content.GameContent.Install(game.World, developerPanel: true));
+        pilot.Reload();
+        NukeUIControlWithAd.OnSetNuke.Invoke(1);
+        game.World.Screen.Resize(width, height);
+        var tracker = EnemyManager.Required;
+        tracker.Enabled = false; // its passes would take the target away: no enemy is awake
+        var navigation = tracker._navigation!;
+        var arrow = navigation._navigation!.GetComponent<Image>()!;
+        var target = game.World.CreateObject("target").Transform;
+        navigation.SetTarget(target.GameObject);
+        game.World.Step(0.02f);
+        var view = game.World.Cameras.Main!.PixelRect;
+        var covers = Hud(game).Where(g => g != arrow).ToList();
+        Assert.Contains(covers, c => c.Name == "Dev");
+
+        var soldier = pilot.Soldier.Transform.Position;
+        for (int i = 0; i < 48; i++)
+        {
+            float angle = MathF.Tau * i / 48;
+            target.Position = soldier + new Vector3(MathF.Sin(angle) * 150f, 0f, MathF.Cos(angle) * 150f);
+            game.Run(0.04f);
+            Assert.True(arrow.GameObject.ActiveSelf, $"the arrow shows toward {target.Position}");
+            var at = arrow.ScreenRect;
+            Assert.True(at.Left >= view.Left && at.Right <= view.Right && at.Bottom >= view.Bottom && at.Top <= view.Top, $"the arrow at {at} stands in the view {view}");
+            var hit = covers.FirstOrDefault(c => Overlap(c.ScreenRect, at));
+            Assert.True(hit is null, $"the arrow at {at}, toward {target.Position}, stands on {hit?.Name}");
+        }
+
+        // The exit dialog's dimming and card draw over it.
+        pilot.Back();
+        var exit = game.World.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name == "ExitDialog");
+        Assert.True(exit.ActiveSelf && arrow.GameObject.ActiveSelf);
+        var order = new DrawOrder();
+        game.World.EventSystem.VisitGraphics(order);
+        int drawn = order.Graphics.IndexOf(arrow);
+        Assert.True(drawn >= 0);
+        Assert.All(exit.GetComponentsInChildren<Graphic>(), g => Assert.True(order.Graphics.IndexOf(g) > drawn, $"{g.Name} draws over the arrow"));
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.Width > 0f && a.Height > 0f && a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
+
+    /// <summary>The graphics in the order they are drawn.</summary>
+    private sealed class DrawOrder : IGraphicVisitor
+    {
+        public List<Graphic> Graphics { get; } = [];
+
+        public void VisitGraphic(Graphic graphic, ScreenRect rect, float scale, float groupAlpha) => Graphics.Add(graphic);
+    }
+
+    /// <summary>What the interface shows over the world while playing: every drawn picture of the canvases under the panels, and the developer's button.</summary>
     private static IEnumerable<Graphic> Hud(GameFixture game) =>
         game.World.Scenes.ActiveScene.GetRootObjects()
-            .Where(o => o.GetComponent<Canvas>() is { IsShown: true, RenderMode: CanvasRenderMode.ScreenSpace, SortingOrder: < UnderThePanels })
+            .Where(o => o.GetComponent<Canvas>() is { IsShown: true, RenderMode: CanvasRenderMode.ScreenSpace } canvas && (canvas.SortingOrder < UnderThePanels || o.Name == "DevPanel"))
             .SelectMany(o => o.GetComponentsInChildren<Graphic>())
             .Where(g => g.IsActiveAndEnabled && g.Color.A > 0f);
 

@@ -92,6 +92,26 @@ public class TrackingTests
     }
 
     [Fact]
+    public void A_target_behind_the_camera_puts_the_arrow_at_the_edge_on_its_own_side_not_mirrored()
+    {
+        using var game = new GameFixture();
+        var (navigation, arrow, camera) = Arrow(game);
+        var target = game.World.CreateObject("target");
+        navigation.SetTarget(target);
+
+        // Behind and a little to the left: the projection puts it right of the centre.
+        target.Transform.Position = camera.Transform.Position + (camera.Transform.Forward * -20f) - (camera.Transform.Right * 3f);
+        Assert.True(camera.WorldToViewportPoint(target.Transform.Position).X > 0.5f);
+        game.Run(0.04f);
+
+        Assert.True(arrow.ActiveSelf);
+        var at = arrow.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var expected = camera.ViewportToScreenPoint(new Vector3(0.05f, 0.5f, 1f));
+        Assert.Equal(expected.X, at.X, 1);
+        Assert.Equal(expected.Y, at.Y, 1);
+    }
+
+    [Fact]
     public void The_tracker_orders_the_enemies_by_progress_keeping_ties_and_counting_one_without_a_follower_as_none()
     {
         using var game = new GameFixture();
