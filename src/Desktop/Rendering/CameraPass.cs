@@ -58,7 +58,7 @@ internal sealed class CameraPass(MeshBatch meshes)
         {
             switch (renderers[i])
             {
-                case MeshRenderer mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
+                case MeshRenderer mesh when !IsSeeThrough(mesh) && mesh.Silhouette is null && camera.Sees(mesh):
                     AddMesh(mesh);
                     break;
                 case ParticleEffect effect when effect.ParticleCount > 0 && camera.Sees(effect):
@@ -68,6 +68,36 @@ internal sealed class CameraPass(MeshBatch meshes)
         }
 
         _meshes.Flush();
+
+        // Meshes with a silhouette: the silhouette first, over everything and leaving the depth alone, then the
+        // meshes themselves, which cover it wherever nothing stands in front of them.
+        bool silhouettes = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is MeshRenderer { Silhouette: { } outline } mesh && !IsSeeThrough(mesh) && camera.Sees(mesh))
+            {
+                AddMesh(mesh, outline);
+                silhouettes = true;
+            }
+        }
+
+        if (silhouettes)
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            _meshes.Flush();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (renderers[i] is MeshRenderer { Silhouette: not null } mesh && !IsSeeThrough(mesh) && camera.Sees(mesh))
+                {
+                    AddMesh(mesh);
+                }
+            }
+
+            _meshes.Flush();
+        }
 
         // See-through meshes (a range ring on the ground) go over everything opaque and leave the depth alone,
         // so what lies behind them still shows through.
@@ -113,11 +143,13 @@ internal sealed class CameraPass(MeshBatch meshes)
 
     private static bool IsSeeThrough(MeshRenderer renderer) => renderer.Material.DisplayColor.A < 0.999f;
 
-    private void AddMesh(MeshRenderer renderer)
+    private void AddMesh(MeshRenderer renderer) => AddMesh(renderer, renderer.Material.DisplayColor);
+
+    private void AddMesh(MeshRenderer renderer, Conquest.Engine.Color color)
     {
         var t = renderer.Transform;
         var model = RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale);
-        _meshes.Add(renderer.Primitive, renderer.Size, model, RaylibSpace.Color(renderer.Material.DisplayColor));
+        _meshes.Add(renderer.Primitive, renderer.Size, model, RaylibSpace.Color(color));
     }
 
     private void AddParticles(ParticleEffect effect)

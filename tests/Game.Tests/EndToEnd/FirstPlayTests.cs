@@ -35,7 +35,7 @@ public class FirstPlayTests
         var tip = steps.currentObject.GetComponent<TutorialOpenUpgradePanel>()!;
 
         // Building the slot's turret moves the line on to the ATTACK marker.
-        pilot.WalkTo(slot.Transform.Position, within: 0.4f);
+        pilot.WalkTo(slot.GetComponentInChildren<TurretOpenArea>()!.Transform.Position, within: 0.4f);
         pilot.RunUntil(() => game.Preferences.GetInt(slot._id) == 1, 4f, "the first turret is built");
         game.World.Step(0.02f);
         Assert.True(marker.ActiveInHierarchy);
