@@ -131,8 +131,8 @@ public static class GameScene
     public const float FieldOfView = 50f;
 
     /// <summary>
-    /// The least the main camera shows across, in degrees: what the field of view spans across the 540 x 960
-    /// window, so a narrower window keeps the soldier's reach in view and shows more above and below instead.
+    /// The least the main camera shows across, in degrees: a little under what the field of view spans across the
+    /// 540 x 960 window, so a narrower window keeps the soldier's reach in view and shows more above and below.
     /// </summary>
     public const float LeastFieldAcross = 32f;
 

@@ -9,7 +9,9 @@ namespace Conquest.Desktop;
 /// Draws the world's active renderers as one camera sees them, into the camera's rectangle of the window:
 /// clears it to the camera's background, then the lit meshes and the particles (grouped by
 /// <see cref="MeshBatch"/>), then the unlit lines and trails as flat bands turned to the camera. Only
-/// renderers the camera sees (its layers, its view) are drawn.
+/// renderers the camera sees (its layers, its view) are drawn. A mesh with a silhouette is drawn after the other
+/// opaque ones: its silhouette first, over everything and leaving the depth alone, then the mesh itself, which
+/// covers the silhouette wherever nothing stands in front of it.
 /// </summary>
 internal sealed class CameraPass(MeshBatch meshes)
 {
@@ -17,6 +19,7 @@ internal sealed class CameraPass(MeshBatch meshes)
     private static readonly Camera3D Placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly MeshBatch _meshes = meshes;
+    private readonly List<MeshRenderer> _silhouetted = [];
     private Vector3 _eye;
     private Vector3 _viewForward;
     private bool _orthographic;
@@ -58,7 +61,10 @@ internal sealed class CameraPass(MeshBatch meshes)
         {
             switch (renderers[i])
             {
-                case MeshRenderer mesh when !IsSeeThrough(mesh) && mesh.Silhouette is null && camera.Sees(mesh):
+                case MeshRenderer { Silhouette: not null } mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
+                    _silhouetted.Add(mesh);
+                    break;
+                case MeshRenderer mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
                     AddMesh(mesh);
                     break;
                 case ParticleEffect effect when effect.ParticleCount > 0 && camera.Sees(effect):
@@ -69,34 +75,25 @@ internal sealed class CameraPass(MeshBatch meshes)
 
         _meshes.Flush();
 
-        // Meshes with a silhouette: the silhouette first, over everything and leaving the depth alone, then the
-        // meshes themselves, which cover it wherever nothing stands in front of them.
-        bool silhouettes = false;
-        for (int i = 0; i < renderers.Count; i++)
+        if (_silhouetted.Count > 0)
         {
-            if (renderers[i] is MeshRenderer { Silhouette: { } outline } mesh && !IsSeeThrough(mesh) && camera.Sees(mesh))
+            foreach (var mesh in _silhouetted)
             {
-                AddMesh(mesh, outline);
-                silhouettes = true;
+                AddMesh(mesh, mesh.Silhouette!.Value);
             }
-        }
 
-        if (silhouettes)
-        {
             Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
             _meshes.Flush();
             Rlgl.EnableDepthMask();
             Rlgl.EnableDepthTest();
-            for (int i = 0; i < renderers.Count; i++)
+            foreach (var mesh in _silhouetted)
             {
-                if (renderers[i] is MeshRenderer { Silhouette: not null } mesh && !IsSeeThrough(mesh) && camera.Sees(mesh))
-                {
-                    AddMesh(mesh);
-                }
+                AddMesh(mesh);
             }
 
             _meshes.Flush();
+            _silhouetted.Clear();
         }
 
         // See-through meshes (a range ring on the ground) go over everything opaque and leave the depth alone,

@@ -41,7 +41,7 @@ public class FightViewTests
         // while the target is out of the view, stands on its side of the screen.
         var screen = new Vector2(game.World.Screen.Width, game.World.Screen.Height) / 2f;
         var camera = game.World.Cameras.Main!;
-        float walked = 0f;
+        float walked = 0f, shown = 0f;
         var drawn = arrow._navigation!.GetComponent<RectTransform>()!;
         pilot.WalkTo(
             pilot.Soldier.Transform.Position + new Vector3(-60f, 0f, 0f),
@@ -51,6 +51,7 @@ public class FightViewTests
                 Assert.Same(target, arrow._target);
                 if (arrow._navigation.ActiveSelf)
                 {
+                    shown += 0.02f;
                     var toward = new Vector2(camera.WorldToViewportPoint(target!.Transform.Position).X - 0.5f, 0f);
                     var at = drawn.ScreenRect.Center - screen;
                     Assert.True(Vector2.Dot(toward, at) > 0f, $"the arrow at {at} from the centre leads toward its target");
@@ -59,6 +60,7 @@ public class FightViewTests
                 return (walked += 0.02f) >= 5f;
             });
         Assert.Same(target, arrow._target);
+        Assert.True(shown > 1f, $"the target left the view and the arrow led to it ({shown:0.00} s)");
         Assert.Empty(game.Errors);
     }
 
