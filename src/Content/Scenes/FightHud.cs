@@ -12,7 +12,13 @@ internal static class FightHud
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void Build(Scene scene)
+    private const float ArrowSize = 64f;
+
+    /// <summary>How far the arrow's centre keeps from the interface and the screen's sides: half the arrow and a gap.</summary>
+    private const float ArrowRoom = (ArrowSize / 2f) + 16f;
+
+    /// <summary>Builds the fight's managers and their interface; answers the enemy tracker, which the soldier is handed once it stands.</summary>
+    public static EnemyManager Build(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Fight HUD");
         canvas.GetComponent<Canvas>()!.SortingOrder = 1; // over the balances' band, under the panels
@@ -28,11 +34,15 @@ internal static class FightHud
         bar.FillAmount = 0f;
         panel.GameObject.SetActive(false);
 
-        // The arrow's element covers the screen, so the arrow turns about the screen's centre. It stays inside the
-        // world's view, which lies under the balances' band: the two never meet.
+        // The arrow's element is the part of the screen that the interface leaves to the world: under what hangs
+        // from the band, above the buttons at the bottom, each with room for the arrow, so it stands on none.
         var pointer = SceneKit.Element(canvas, "Navigation", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        pointer.GetComponent<RectTransform>()!.Stretch();
-        var arrow = SceneKit.Panel(pointer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(64f, 64f), new Color(0.95f, 0.25f, 0.2f));
+        var area = pointer.GetComponent<RectTransform>()!;
+        area.Stretch();
+        float top = Hud.ReachFromTop + ArrowRoom, bottom = Hud.ReachFromBottom + ArrowRoom;
+        area.SizeDelta = new Vector2(-2f * ArrowRoom, -(top + bottom));
+        area.AnchoredPosition = new Vector2(0f, (bottom - top) / 2f);
+        var arrow = SceneKit.Panel(pointer, "Arrow", Vector2.Zero, Vector2.Zero, new Vector2(ArrowSize, ArrowSize), new Color(0.95f, 0.25f, 0.2f));
         arrow.Sprite = "arrow";
         arrow.RaycastTarget = false;
         arrow.GameObject.SetActive(false);
@@ -50,6 +60,8 @@ internal static class FightHud
         progress._cityName = name;
         progressObject.SetActive(true);
 
-        managers.AddChild("EnemyManager").AddComponent<EnemyManager>()._navigation = navigation;
+        var tracker = managers.AddChild("EnemyManager").AddComponent<EnemyManager>();
+        tracker._navigation = navigation;
+        return tracker;
     }
 }

@@ -40,7 +40,8 @@ public static class GameScene
 
     public static void Build(Scene scene, GameAssets assets, bool developerPanel = false)
     {
-        var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), 50f);
+        var camera = SceneKit.MainCamera(scene, CityCenter(0) + new Vector3(0f, 38f, -36f), CityCenter(0), FieldOfView);
+        camera.MinHorizontalFieldOfView = LeastFieldAcross;
         camera.BackgroundColor = new Color(0.5f, 0.75f, 0.93f);
         camera.FarClip = 400f;
         camera.ViewportRect = new ViewRect(0f, 0f, 1f, 1f - Hud.TopBand);
@@ -54,11 +55,12 @@ public static class GameScene
 
         BuildInput(scene, assets);
         var keys = BuildManagers(scene, assets);
-        FightHud.Build(scene);
+        var tracker = FightHud.Build(scene);
         NukeHud.Build(scene);
         BuildCities(scene);
         BuildSharedPath(scene);
         var soldier = Soldier.Build(scene, assets, SoldierStart);
+        tracker._player = soldier.Transform;
         Collectors.Build(soldier);
         UpgradeAreas.Upgrader(soldier);
         NukeLauncher.Build(scene, soldier.Transform, land, new Vector2(240f, length));
@@ -134,8 +136,21 @@ public static class GameScene
         upgrade.AddComponent<UpgradeMiniMapCamera>()._camera = upgradeView;
     }
 
-    /// <summary>Where the player's view stands from the soldier (world axes: it does not turn with the soldier).</summary>
-    public static readonly Vector3 PlayerViewOffset = new(0f, 18f, -12f);
+    /// <summary>The main camera's vertical field of view, in degrees.</summary>
+    public const float FieldOfView = 50f;
+
+    /// <summary>
+    /// The least the main camera shows across, in degrees: a little under what the field of view spans across the
+    /// 540 x 960 window, so a narrower window keeps the soldier's reach in view and shows more above and below.
+    /// </summary>
+    public const float LeastFieldAcross = 32f;
+
+    /// <summary>
+    /// Where the player's view stands from the soldier (world axes: it does not turn with the soldier): far enough
+    /// that the whole reach of the pistol, shotgun and uzi, at their best level, lies in view between the top band
+    /// and the bottom buttons; the sniper's farthest shots may leave it.
+    /// </summary>
+    public static readonly Vector3 PlayerViewOffset = new(0f, 37.5f, -25f);
 
     /// <summary>Where the home base's view stands from the base while it drives.</summary>
     public static readonly Vector3 BaseViewOffset = new(0f, 24f, -17f);

@@ -97,7 +97,7 @@ internal static class Hud
     public static Button SettingsGear(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Settings HUD");
-        var gear = SceneKit.Panel(canvas, "Gear", TopLeft, new Vector2(85f, -GearFromTop), new Vector2(110f, 110f), Palette.PanelDark);
+        var gear = SceneKit.Panel(canvas, "Gear", TopLeft, new Vector2(85f, -GearFromTop), new Vector2(GearSize, GearSize), Palette.PanelDark);
         gear.Sprite = "ring";
         var button = gear.GameObject.AddComponent<Button>();
         gear.GameObject.AddComponent<SettingButton>();
@@ -109,6 +109,18 @@ internal static class Hud
 
     /// <summary>Where the gear's centre sits from the top, in reference pixels: the band, a bubble's room, half the gear.</summary>
     public const float GearFromTop = 420f;
+
+    public const float GearSize = 110f;
+
+    /// <summary>
+    /// How far down from the top the interface reaches into the world's view, in reference pixels: the gear's
+    /// bottom, the lowest of what hangs under the band (the market button, the offer's bubble, the city's panel
+    /// and the developer's button all end above it).
+    /// </summary>
+    public const float ReachFromTop = GearFromTop + (GearSize / 2f);
+
+    /// <summary>How far up from the bottom the interface reaches into the view: the nuke button's top, the tallest there.</summary>
+    public const float ReachFromBottom = NukeHud.Top;
 
     private static readonly AnimatorGraph BadgeGraph = BuildBadgeGraph();
 

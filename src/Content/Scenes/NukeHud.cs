@@ -7,6 +7,13 @@ namespace Conquest.Content;
 /// <summary>The HUD's nuke button and its two variants.</summary>
 public static class NukeHud
 {
+    /// <summary>The button's side and where its centre sits above the bottom, in reference pixels.</summary>
+    private const float Size = 190f;
+    private const float FromBottom = 190f;
+
+    /// <summary>How far up from the bottom the button reaches, in reference pixels.</summary>
+    public const float Top = FromBottom + (Size / 2f);
+
     /// <summary>
     /// The nuke button, bottom right, hidden until its variant shows it: a bomb's badge, the stock ("1X"), the ad
     /// badge for an empty stock with an ad ready, and the gold badge with the price. Both variants sit on its
@@ -15,8 +22,8 @@ public static class NukeHud
     public static NukeUIControlWithAd Build(Scene scene)
     {
         var canvas = SceneKit.ScreenCanvas(scene, "Nuke HUD");
-        var holder = SceneKit.Element(canvas, "Nuke", new Vector2(1f, 0f), new Vector2(-130f, 190f), new Vector2(190f, 190f));
-        var button = SceneKit.Button(holder, "NukeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190f, 190f), string.Empty, new Color(0.78f, 0.18f, 0.14f));
+        var holder = SceneKit.Element(canvas, "Nuke", new Vector2(1f, 0f), new Vector2(-130f, FromBottom), new Vector2(Size, Size));
+        var button = SceneKit.Button(holder, "NukeButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size, Size), string.Empty, new Color(0.78f, 0.18f, 0.14f));
         var face = button.GetComponent<Image>()!;
         face.Sprite = "rounded";
         var icon = SceneKit.Panel(button.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(120f, 120f), Palette.Gold);

@@ -83,11 +83,22 @@ public static class Soldier
         soldier.AddComponent<Navigation>();
         Natives.Point(soldier);
 
-        BuildParachute(soldier, assets, move, rotate, attack);
+        var model = BuildParachute(soldier, assets, move, rotate, attack);
+
+        // The player's figure never vanishes behind a hut, a turret or the base: what hides it shows its shape.
+        foreach (var part in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            part.Silhouette = Silhouette;
+        }
+
         return soldier;
     }
 
-    private static void BuildParachute(GameObject soldier, GameAssets assets, MoveController move, RotateController rotate, AttackState attack)
+    /// <summary>The colour the soldier shows in where something stands between it and the camera.</summary>
+    private static readonly Color Silhouette = new(0.45f, 0.8f, 1f);
+
+    /// <summary>The parachute that drops the soldier in, with the soldier's model under it; answers the model.</summary>
+    private static GameObject BuildParachute(GameObject soldier, GameAssets assets, MoveController move, RotateController rotate, AttackState attack)
     {
         var parachute = soldier.AddChild("Parachute");
         var drop = parachute.AddComponent<Animator>();
@@ -121,6 +132,7 @@ public static class Soldier
 
         // The guns hang on the model, so they drop in with the soldier.
         Guns.Build(model, assets, attack);
+        return model;
     }
 
     /// <summary>

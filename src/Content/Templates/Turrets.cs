@@ -44,11 +44,14 @@ public static class Turrets
     /// <summary>The radar disc's width at scale 1; scaled to twice the range.</summary>
     public const float RadarWidth = RadarControl.DiscRadius * 2f;
 
+    // The rings lie clear of the turret they build or upgrade, even as it turns, so its buyer never stands inside
+    // it. The opening rings lie beside the turret's spot and the upgrade rings in front of the turret, apart, so a
+    // buyer standing on after the build does not roll on into an upgrade; an ad ring keeps apart from its gold
+    // ring, since both take the one shared fill.
+    public static readonly Vector3 OpenAt = new(3.4f, 0f, 1f);
+    public static readonly Vector3 OpenAdAt = new(-3.4f, 0f, 1f);
     private static readonly Vector3 UpgradeAt = new(0f, 0f, -3.4f);
-
-    /// <summary>The ad areas, apart from the gold ones, which share the ring with them: beside the opening area, beside the upgrade area.</summary>
-    private static readonly Vector3 OpenAdAt = new(3.4f, 0f, 0f);
-    private static readonly Vector3 UpgradeAdAt = new(3.4f, 0f, 0f);
+    private static readonly Vector3 UpgradeAdAt = new(-3.4f, 0f, 0f);
 
     /// <summary>The last turret level the remote table has an upgrade-for-an-ad flag for.</summary>
     private const int LastAdLevel = 2;
@@ -144,12 +147,11 @@ public static class Turrets
     private static Prefab Opening(TurretData data) => new("TurretOpening", root =>
     {
         root.AddComponent<UpgradeAdControlManager>()._withAd = true;
-        var area = UpgradeAreas.Build<TurretOpenArea>(root, "TurretOpenArea", Vector3.Zero, AreaBlue);
+        UpgradeAreas.Build<TurretOpenArea>(root, "TurretOpenArea", OpenAt, AreaBlue);
         UpgradeAreas.AdArea(root, "TurretOpenAd", OpenAdAt, firstOpen: true);
 
-        // A ghost of the turret to come, on the area's flat part.
-        var flat = area.Transform.GetChild(0).GameObject;
-        SceneKit.Part(flat, "Ghost", PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.2f), Steel with { A = 0.35f });
+        // A ghost of the turret to come, where it will stand.
+        SceneKit.Part(root, "Ghost", PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.2f), Steel with { A = 0.35f });
     });
 
     /// <summary>The gun turret stage at row <paramref name="level"/> of <paramref name="data"/>; the last has no area to pay for a next.</summary>

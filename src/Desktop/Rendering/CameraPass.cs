@@ -9,7 +9,9 @@ namespace Conquest.Desktop;
 /// Draws the world's active renderers as one camera sees them, into the camera's rectangle of the window:
 /// clears it to the camera's background, then the lit meshes and the particles (grouped by
 /// <see cref="MeshBatch"/>), then the unlit lines and trails as flat bands turned to the camera. Only
-/// renderers the camera sees (its layers, its view) are drawn.
+/// renderers the camera sees (its layers, its view) are drawn. A mesh with a silhouette is drawn after the other
+/// opaque ones: its silhouette first, over everything and leaving the depth alone, then the mesh itself, which
+/// covers the silhouette wherever nothing stands in front of it.
 /// </summary>
 internal sealed class CameraPass(MeshBatch meshes)
 {
@@ -17,6 +19,7 @@ internal sealed class CameraPass(MeshBatch meshes)
     private static readonly Camera3D Placeholder = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
     private readonly MeshBatch _meshes = meshes;
+    private readonly List<MeshRenderer> _silhouetted = [];
     private Vector3 _eye;
     private Vector3 _viewForward;
     private bool _orthographic;
@@ -50,7 +53,7 @@ internal sealed class CameraPass(MeshBatch meshes)
         _orthographic = camera.Orthographic;
         float pixelsPerUnit = _orthographic
             ? height / (2f * camera.OrthographicSize)
-            : height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+            : height / (2f * MathF.Tan(camera.CurrentFieldOfView * (MathF.PI / 360f)));
         _meshes.SetView(_eye, pixelsPerUnit, _orthographic);
 
         var renderers = world.Cameras.ActiveRenderers;
@@ -58,6 +61,9 @@ internal sealed class CameraPass(MeshBatch meshes)
         {
             switch (renderers[i])
             {
+                case MeshRenderer { Silhouette: not null } mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
+                    _silhouetted.Add(mesh);
+                    break;
                 case MeshRenderer mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
                     AddMesh(mesh);
                     break;
@@ -68,6 +74,27 @@ internal sealed class CameraPass(MeshBatch meshes)
         }
 
         _meshes.Flush();
+
+        if (_silhouetted.Count > 0)
+        {
+            foreach (var mesh in _silhouetted)
+            {
+                AddMesh(mesh, mesh.Silhouette!.Value);
+            }
+
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            _meshes.Flush();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+            foreach (var mesh in _silhouetted)
+            {
+                AddMesh(mesh);
+            }
+
+            _meshes.Flush();
+            _silhouetted.Clear();
+        }
 
         // See-through meshes (a range ring on the ground) go over everything opaque and leave the depth alone,
         // so what lies behind them still shows through.
@@ -113,11 +140,13 @@ internal sealed class CameraPass(MeshBatch meshes)
 
     private static bool IsSeeThrough(MeshRenderer renderer) => renderer.Material.DisplayColor.A < 0.999f;
 
-    private void AddMesh(MeshRenderer renderer)
+    private void AddMesh(MeshRenderer renderer) => AddMesh(renderer, renderer.Material.DisplayColor);
+
+    private void AddMesh(MeshRenderer renderer, Conquest.Engine.Color color)
     {
         var t = renderer.Transform;
         var model = RaylibSpace.Model(t.Position, t.Rotation, t.LossyScale);
-        _meshes.Add(renderer.Primitive, renderer.Size, model, RaylibSpace.Color(renderer.Material.DisplayColor));
+        _meshes.Add(renderer.Primitive, renderer.Size, model, RaylibSpace.Color(color));
     }
 
     private void AddParticles(ParticleEffect effect)

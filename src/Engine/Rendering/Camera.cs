@@ -27,6 +27,7 @@ public sealed class Camera : Component
     private int _frustumFrame = -1;
 
     private float _fieldOfView = 60f;
+    private float _minHorizontalFieldOfView;
     private float _nearClip = 0.3f;
     private float _farClip = 1000f;
     private float _orthographicSize = 5f;
@@ -40,6 +41,22 @@ public sealed class Camera : Component
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A field of view lies strictly between 0 and 180 degrees.");
     }
+
+    /// <summary>
+    /// The least horizontal field of view in degrees (perspective only; 0, the default, sets none): on a screen
+    /// too narrow to show it at <see cref="FieldOfView"/>, the vertical field widens until it does, so a taller
+    /// screen shows more above and below instead of less to the sides.
+    /// </summary>
+    public float MinHorizontalFieldOfView
+    {
+        get => _minHorizontalFieldOfView;
+        set => _minHorizontalFieldOfView = float.IsFinite(value) && value is >= 0f and < 180f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A least horizontal field of view lies from 0 up to 180 degrees.");
+    }
+
+    /// <summary>The vertical field of view in degrees at the screen's shape now: <see cref="FieldOfView"/>, or wider on a narrow screen.</summary>
+    public float CurrentFieldOfView => MathF.Atan(HalfHeightSlope) * 360f / MathF.PI;
 
     /// <summary>Distance of the near clipping plane, more than 0.</summary>
     public float NearClip
@@ -154,8 +171,11 @@ public sealed class Camera : Component
     /// <summary>World straight to clip space: <see cref="WorldToCameraMatrix"/> then <see cref="ProjectionMatrix"/>.</summary>
     public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
 
-    // tan of half the vertical field of view: the half height of the view at distance 1.
-    private float HalfHeightSlope => MathF.Tan(_fieldOfView * MathF.PI / 360f);
+    // tan of half the vertical field of view: the half height of the view at distance 1; on a narrow screen,
+    // the least horizontal half width over the aspect.
+    private float HalfHeightSlope => MathF.Max(
+        MathF.Tan(_fieldOfView * MathF.PI / 360f),
+        MathF.Tan(_minHorizontalFieldOfView * MathF.PI / 360f) / Aspect);
 
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
     {

@@ -51,6 +51,12 @@ public sealed class MeshRenderer : Renderer
         set => _material.Color = value;
     }
 
+    /// <summary>
+    /// A colour the mesh is drawn in wherever something else stands between it and the camera, so a figure that
+    /// must stay in sight shows through the scenery; none (the default): hidden as any mesh is.
+    /// </summary>
+    public Color? Silhouette { get; set; }
+
     internal override Bounds ComputeBounds()
     {
         Owner.TransformInternal.GetWorldPose(out var position, out var rotation, out var scale);

@@ -26,6 +26,28 @@ public class CameraTests
         Rig.AssertNear(expected, camera.WorldToViewportPoint(world));
     }
 
+    // A 90-degree vertical view that keeps at least 90 degrees across: the point 5 to the right at distance 5
+    // stays on the right edge of a narrow screen, whose view grows taller instead.
+    [Theory]
+    [InlineData(100, 100, 1f, 1f, 90f)]
+    [InlineData(50, 100, 1f, 0.75f, 126.87f)]   // narrow: the vertical field widens
+    [InlineData(200, 100, 0.75f, 1f, 90f)]      // wide: the vertical field holds, and the sides show more
+    public void A_least_horizontal_field_widens_the_view_of_a_narrow_screen_only(int width, int height, float rightX, float topY, float vertical)
+    {
+        using var w = new World();
+        var camera = Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity, screen: (width, height), fieldOfView: 90f);
+        camera.MinHorizontalFieldOfView = 90f;
+
+        Assert.Equal(rightX, camera.WorldToViewportPoint(new Vector3(5, 0, 5)).X, 4);
+        Assert.Equal(topY, camera.WorldToViewportPoint(new Vector3(0, 5, 5)).Y, 4);
+        Assert.Equal(vertical, camera.CurrentFieldOfView, 1);
+
+        // The drawn projection agrees with the viewport conversion.
+        var clip = Vector4.Transform(new Vector4(5, 5, 5, 1), camera.ViewProjectionMatrix);
+        Assert.Equal((rightX * 2f) - 1f, clip.X / clip.W, 4);
+        Assert.Equal((topY * 2f) - 1f, clip.Y / clip.W, 4);
+    }
+
     [Fact]
     public void A_turned_camera_puts_what_it_faces_in_the_centre_and_its_right_on_the_right()
     {

@@ -344,6 +344,30 @@ public class ConquestLoopTests
         return stood;
     }
 
+    /// <summary>
+    /// The store as play leaves it with the first <paramref name="count"/> cities after the starting one won: their
+    /// grounds and flags taken, the base at the last one's entry gate, the soldier at its centre.
+    /// </summary>
+    internal static MemoryPreferences CitiesWon(int count)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(LevelManager.LevelKey, count);
+        store.SetString(LevelManager.CityKey, GameScene.Cities[count]);
+        for (int i = 1; i <= count; i++)
+        {
+            store.SetInt(CityControl.StageKeyPrefix + GameScene.Cities[i], 1);
+            store.SetInt(Flag.StageKeyPrefix + GameScene.Cities[i], 1);
+        }
+
+        var gate = GameScene.GatePoint(count - 1);
+        store.SetFloat(BaseControl.PositionXKey, gate.X);
+        store.SetFloat(BaseControl.PositionZKey, gate.Z);
+        store.SetFloat(MoveController.PositionXKey, 0f);
+        store.SetFloat(MoveController.PositionYKey, 0f);
+        store.SetFloat(MoveController.PositionZKey, GameScene.CityCenter(count).Z);
+        return store;
+    }
+
     internal static T Find<T>(Pilot pilot)
         where T : Component =>
         pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;

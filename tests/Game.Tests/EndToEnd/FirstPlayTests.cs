@@ -35,14 +35,16 @@ public class FirstPlayTests
         var tip = steps.currentObject.GetComponent<TutorialOpenUpgradePanel>()!;
 
         // Building the slot's turret moves the line on to the ATTACK marker.
-        pilot.WalkTo(slot.Transform.Position, within: 0.4f);
+        pilot.WalkTo(slot.GetComponentInChildren<TurretOpenArea>()!.Transform.Position, within: 0.4f);
         pilot.RunUntil(() => game.Preferences.GetInt(slot._id) == 1, 4f, "the first turret is built");
         game.World.Step(0.02f);
         Assert.True(marker.ActiveInHierarchy);
         Assert.True(Flat(line.GetPosition(0) - marker.Transform.Position) < 0.01f, "the guide line ends at the attack marker");
 
-        // In Texas, the first enemy to touch the soldier brings the contact tip, which holds play until OK.
+        // Its zone opens Texas, which passes the step: the marker goes. In Texas, the first enemy to touch the
+        // soldier brings the contact tip, which holds play until OK.
         var won = ConquestLoopTests.OpenNext(pilot, 1);
+        Assert.False(marker.ActiveInHierarchy, "the ATTACK marker goes once its zone has opened Texas");
         var contact = roots.Single(o => o.GetComponentInChildren<TutorialCollision>() is not null).GetComponentInChildren<TutorialCollision>()!;
         EnemyBase? first = null;
         pilot.RunUntil(() => (first = FirstEnemy(pilot)) is not null, 10f, "an enemy of Texas is out");

@@ -87,7 +87,7 @@ public sealed class KilledPurchaseTests : IDisposable
                 {
                     var slot = FirstSlot(pilot);
                     amount = slot.GetTurretData()!.openPiece;
-                    Stand(pilot, slot.Transform.Position, () => store.GetInt(slot._id) == 1);
+                    Stand(pilot, slot.GetComponentInChildren<TurretOpenArea>()!.Transform.Position, () => store.GetInt(slot._id) == 1);
                 },
                 s => Gold(s) + s.GetInt(FirstSlotPaid) + (amount * s.GetInt(FirstSlotId)),
                 s => s.GetInt(FirstSlotId) == 1),

@@ -21,7 +21,7 @@ public sealed class RewardsEndToEndTests : IDisposable
     [Fact]
     public void With_two_cities_won_the_nuke_button_strikes_the_enemies_on_screen_once_and_opens_the_input_again()
     {
-        var pilot = Start(TwoCitiesWon());
+        var pilot = Start(ConquestLoopTests.CitiesWon(2));
         Harmless(pilot);
         var nuke = pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponentInChildren<NukeUIControlWithAd>()).Single(c => c is not null)!;
         var input = ConquestLoopTests.Find<InputController>(pilot);
@@ -61,7 +61,7 @@ public sealed class RewardsEndToEndTests : IDisposable
     [Fact]
     public void With_thirty_seconds_stored_the_drone_follows_fires_hits_and_lands_at_zero()
     {
-        var store = TwoCitiesWon();
+        var store = ConquestLoopTests.CitiesWon(2);
         store.SetFloat(DroneController.LastTimeKey, 30f);
         store.SetFloat(DroneController.MaxTimeKey, 30f);
         var pilot = Start(store);
@@ -133,27 +133,6 @@ public sealed class RewardsEndToEndTests : IDisposable
         Assert.False(area.GameObject.ActiveSelf);
         Assert.Empty(requests);
         Assert.Equal(0, pilot.Game.Preferences.GetInt("Turret_Arizona_1"));
-    }
-
-    /// <summary>The store as play leaves it with Texas and Nevada won: their grounds and flags taken, the base at Nevada's gate.</summary>
-    private static MemoryPreferences TwoCitiesWon()
-    {
-        var store = new MemoryPreferences();
-        store.SetInt(LevelManager.LevelKey, 2);
-        store.SetString(LevelManager.CityKey, "Nevada");
-        foreach (string city in new[] { "Texas", "Nevada" })
-        {
-            store.SetInt(CityControl.StageKeyPrefix + city, 1);
-            store.SetInt(Flag.StageKeyPrefix + city, 1);
-        }
-
-        var gate = GameScene.GatePoint(1);
-        store.SetFloat(BaseControl.PositionXKey, gate.X);
-        store.SetFloat(BaseControl.PositionZKey, gate.Z);
-        store.SetFloat(MoveController.PositionXKey, 0f);
-        store.SetFloat(MoveController.PositionYKey, 0f);
-        store.SetFloat(MoveController.PositionZKey, GameScene.CityCenter(2).Z);
-        return store;
     }
 
     private Pilot Start(MemoryPreferences store)

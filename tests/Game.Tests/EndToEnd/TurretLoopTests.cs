@@ -19,7 +19,7 @@ public class TurretLoopTests
         var kind = assets.Turret(Conquest.Content.Turrets.Kind);
 
         // Stand in the opening area with the pointer up until the turret stands.
-        pilot.WalkTo(slot.Transform.Position, within: 0.4f);
+        pilot.WalkTo(slot.GetComponentInChildren<TurretOpenArea>()!.Transform.Position, within: 0.4f);
         pilot.RunUntil(() => game.Preferences.GetInt(slot._id) == 1, 4f, "the first turret is built");
         Assert.Equal(300 - kind.openPiece, CoinManager.instance!.Gold);
         game.Run(0.1f);

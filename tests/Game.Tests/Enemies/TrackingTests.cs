@@ -92,6 +92,26 @@ public class TrackingTests
     }
 
     [Fact]
+    public void A_target_behind_the_camera_puts_the_arrow_at_the_edge_on_its_own_side_not_mirrored()
+    {
+        using var game = new GameFixture();
+        var (navigation, arrow, camera) = Arrow(game);
+        var target = game.World.CreateObject("target");
+        navigation.SetTarget(target);
+
+        // Behind and a little to the left: the projection puts it right of the centre.
+        target.Transform.Position = camera.Transform.Position + (camera.Transform.Forward * -20f) - (camera.Transform.Right * 3f);
+        Assert.True(camera.WorldToViewportPoint(target.Transform.Position).X > 0.5f);
+        game.Run(0.04f);
+
+        Assert.True(arrow.ActiveSelf);
+        var at = arrow.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var expected = camera.ViewportToScreenPoint(new Vector3(0.05f, 0.5f, 1f));
+        Assert.Equal(expected.X, at.X, 1);
+        Assert.Equal(expected.Y, at.Y, 1);
+    }
+
+    [Fact]
     public void The_tracker_orders_the_enemies_by_progress_keeping_ties_and_counting_one_without_a_follower_as_none()
     {
         using var game = new GameFixture();
@@ -133,6 +153,35 @@ public class TrackingTests
         game.Run(1f);
         Assert.Same(enemy.GameObject, navigation._target);
         Assert.True(arrow.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_none_on_the_path_the_arrow_keeps_to_the_awake_enemy_nearest_the_soldier_until_it_falls()
+    {
+        using var game = new GameFixture();
+        var rig = EnemyRig.Build(game, withPath: false); // no path to walk to: woken enemies wait where they stand
+        var (navigation, _, _) = Arrow(game);
+        var soldier = game.World.CreateObject("soldier").Transform;
+        soldier.Position = new Vector3(-8f, 0f, 0f);
+        rig.Tracker._navigation = navigation;
+        rig.Tracker._player = soldier;
+        var left = rig.Enemy(EnemyRig.Kind(), new Vector3(-10f, 0f, 0f));
+        var right = rig.Enemy(EnemyRig.Kind(), new Vector3(10f, 0f, 0f));
+        game.Run(1.02f);
+        Assert.Same(left.GameObject, navigation._target);
+
+        // Walking over to the other one does not swap the target while it stands.
+        soldier.Position = new Vector3(9f, 0f, 0f);
+        game.Run(2f);
+        Assert.Same(left.GameObject, navigation._target);
+
+        left.TakeDamage(float.MaxValue);
+        game.Run(1f);
+        Assert.Same(right.GameObject, navigation._target);
+
+        right.TakeDamage(float.MaxValue);
+        game.Run(1f);
+        Assert.Null(navigation._target);
     }
 
     private static (LevelProgressManager Progress, GameObject Panel, Image Bar, AudioSource Sound) Progress(GameFixture game)

@@ -7,7 +7,7 @@ namespace Conquest.Game.Tests.Upgrade;
 /// <summary>The content's rewarded-ad areas on a turret slot, with an ad service whose readiness the test sets.</summary>
 public sealed class AdAreaTests : IDisposable
 {
-    private static readonly Vector3 OpenAdAt = new(3.4f, 0f, 0f);
+    private static readonly Vector3 OpenAdAt = Conquest.Content.Turrets.OpenAdAt;
 
     private readonly GameFixture _game = new();
     private readonly List<GameObject> _requests = [];

@@ -87,7 +87,7 @@ internal sealed class AreaRig
     public void Pointer(bool held) => Game.World.Input.Report(new InputState(held, Vector2.Zero, false));
 
     /// <summary>Puts the walker in the opening area.</summary>
-    public void Stand() => Put(Slot.Transform.Position);
+    public void Stand() => Put(Opening.Transform.Position);
 
     public void Leave() => Put(Away);
 

@@ -271,6 +271,7 @@ public abstract class EnemyBase : Component, IDamagable
 
     protected override void OnEnable()
     {
+        Wake();
         foreach (var animator in _animator)
         {
             animator.Rebind();
@@ -286,6 +287,7 @@ public abstract class EnemyBase : Component, IDamagable
 
     protected override void OnDisable()
     {
+        EnemyManager.instance?.RemoveAwake(this);
         _whileEnabled?.RemoveAll();
         CancelInvoke(nameof(ResetInfo));
         World.Tweens.Kill(GameObject);
@@ -300,6 +302,9 @@ public abstract class EnemyBase : Component, IDamagable
             other.TakeDamage(Data.damage);
         }
     }
+
+    /// <summary>Counts among the fight's awake enemies, which the arrow falls back on; where no tracker runs, nobody keeps count.</summary>
+    protected void Wake() => EnemyManager.instance?.AddAwake(this);
 
     /// <summary>Sets a trigger on every animator of the enemy.</summary>
     protected void SetTrigger(string trigger)

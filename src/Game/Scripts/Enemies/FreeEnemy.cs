@@ -60,6 +60,7 @@ public sealed class FreeEnemy : EnemyBase
     /// <summary>Solid and listening; it leaves its camp but walks nowhere until it sees someone.</summary>
     protected override void OnEnable()
     {
+        Wake();
         Part(_collider, "collider").Enabled = true;
         Part(areaCollider, "area collider").Enabled = true;
         Transform.SetParent(null);

@@ -6,6 +6,10 @@ namespace Conquest.Game;
 /// <summary>
 /// A pointer at the edge of the screen toward a target that lies outside the central part of the view: shown,
 /// placed and turned every 0.02 s while the target is off centre, hidden otherwise.
+///
+/// The arrow stands inside this component's own element, which the interface keeps clear of its buttons, so it
+/// never lands on one. A target behind the camera, whose projection comes out mirrored, is pointed at on the
+/// side where it lies.
 /// </summary>
 public sealed class PlaceNavigation : Component
 {
@@ -27,13 +31,21 @@ public sealed class PlaceNavigation : Component
 
     public void SetTarget(GameObject? target) => _target = target;
 
-    /// <summary>Places the arrow at a viewport point and, unless locked, turns it to point there from the component.</summary>
+    /// <summary>
+    /// Places the arrow at a viewport point, held inside this component's own element, and, unless locked, turns it
+    /// to point there from the element's centre.
+    /// </summary>
     public void ShowNavigation(Vector3 viewportPoint)
     {
         var arrow = Arrow;
         var camera = _camera ?? throw new InvalidOperationException($"'{Name}' has no camera.");
         var screen = camera.ViewportToScreenPoint(viewportPoint);
         var point = new Vector2(screen.X, screen.Y);
+        if (OwnRect is { } area)
+        {
+            point = Vector2.Clamp(point, area.Min, area.Max);
+        }
+
         if (!_isLockRotation)
         {
             var up = point - OwnScreenPosition();
@@ -67,6 +79,11 @@ public sealed class PlaceNavigation : Component
         if (_target.IsAlive() && _camera.IsAlive())
         {
             var viewport = _camera.WorldToViewportPoint(_target.Transform.Position);
+            if (viewport.Z < 0f)
+            {
+                viewport = PastTheEdge(viewport);
+            }
+
             if (viewport.X < Margin || viewport.X > 1f - Margin || viewport.Y < Margin || viewport.Y > 1f - Margin)
             {
                 if (!arrow.ActiveSelf)
@@ -85,11 +102,25 @@ public sealed class PlaceNavigation : Component
         }
     }
 
+    /// <summary>
+    /// A point behind the camera: its projection is mirrored through the view's centre, so it is turned back, and
+    /// pushed out past the view's edge, where the arrow points toward it.
+    /// </summary>
+    private static Vector3 PastTheEdge(Vector3 viewport)
+    {
+        var away = new Vector2(0.5f - viewport.X, 0.5f - viewport.Y);
+        float reach = MathF.Max(MathF.Abs(away.X), MathF.Abs(away.Y));
+
+        // Straight behind: below the view, as the ground behind the soldier is.
+        var edge = reach > 1e-6f ? away / reach : -Vector2.UnitY;
+        return new Vector3(0.5f + edge.X, 0.5f + edge.Y, viewport.Z);
+    }
+
+    /// <summary>This component's own element on the screen, where the arrow may stand; none without one.</summary>
+    private ScreenRect? OwnRect => GetComponent<RectTransform>() is { } rect && rect.ScreenRect is { Width: > 0f, Height: > 0f } own ? own : null;
+
     /// <summary>The centre of this component's own element on the screen, or the screen's centre.</summary>
-    private Vector2 OwnScreenPosition() =>
-        GetComponent<RectTransform>() is { } rect && rect.ScreenRect is { Width: > 0f } own
-            ? own.Center
-            : new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);
+    private Vector2 OwnScreenPosition() => OwnRect is { } own ? own.Center : new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);
 
     /// <summary>Puts an element's pivot on a screen point, through its anchored position in its parent.</summary>
     private static void MoveTo(GameObject element, Vector2 screenPoint)

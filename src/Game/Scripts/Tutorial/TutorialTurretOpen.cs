@@ -5,8 +5,9 @@ namespace Conquest.Game;
 /// <summary>
 /// The first city's hints, on its first turret slot: 2 s after start (while still on the starting city) the
 /// guide line points at the slot; once the hint is switched off (the slot's turret is built) it points at the
-/// attack-zone marker instead. Past the starting city the marker stays hidden. It starts after the city's
-/// other parts, so its hint lands after the flag's own 2 s hint at the same moment and wins.
+/// attack-zone marker instead, until the zone has done its part and opened the next city. Past the starting
+/// city the marker stays hidden. It starts after the city's other parts, so its hint lands after the flag's own
+/// 2 s hint at the same moment and wins.
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class TutorialTurretOpen : Component
@@ -15,6 +16,9 @@ public sealed class TutorialTurretOpen : Component
 
     /// <summary>The attack-zone marker of the first city (its own object, not the flag's zone).</summary>
     public GameObject? _attackvancas;
+
+    // The marker is shown from the disable hook, so what hides it again is heard apart from the enabled hooks.
+    private Listeners? _whileMarked;
 
     public void ShowTurret() => EventManager.OnShowNavigation.Invoke(GameObject);
 
@@ -27,6 +31,14 @@ public sealed class TutorialTurretOpen : Component
 
         _attackvancas.SetActive(true);
         EventManager.OnShowNavigation.Invoke(_attackvancas);
+        (_whileMarked ??= new() { { EventManager.OnStartNextLevel, HideAttackCanvas } }).AddAll();
+    }
+
+    /// <summary>The step is passed: the marked zone opened the next city.</summary>
+    public void HideAttackCanvas()
+    {
+        _whileMarked?.RemoveAll();
+        _attackvancas?.SetActive(false);
     }
 
     protected override void Start()
@@ -51,4 +63,6 @@ public sealed class TutorialTurretOpen : Component
             ShowAttackCanvas();
         }
     }
+
+    protected override void OnDestroy() => _whileMarked?.RemoveAll();
 }
