@@ -1,4 +1,5 @@
 using System.Numerics;
+using Conquest.Content;
 using Conquest.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -22,9 +23,6 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     /// <summary>The size the fonts are rasterised at; the reference layout's text sizes sit around it.</summary>
     private const int FontPixels = 64;
 
-    /// <summary>Line pitch as a multiple of the font size.</summary>
-    private const float LineSpacing = 1.2f;
-
     /// <summary>Corner radius of an image that shows a sprite, in canvas units.</summary>
     private const float SpriteCornerRadius = 12f;
 
@@ -37,7 +35,7 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     private readonly UiFont _regular;
     private readonly UiFont _bold;
-    private readonly Measurer _measurer;
+    private readonly GlyphTextMeasurer _measurer;
     private readonly Vector2[] _fan = new Vector2[8];
     private int _screenHeight;
 
@@ -45,7 +43,7 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     {
         _regular = UiFont.Load(FontPixels);
         _bold = UiFont.Load(FontPixels, bold: true);
-        _measurer = new Measurer(_regular, _bold);
+        _measurer = new GlyphTextMeasurer(_regular.Advances, _bold.Advances, InterfaceFont.LineSpacing);
     }
 
     /// <summary>True when the system font is missing and raylib's built-in font draws the text.</summary>
@@ -342,14 +340,5 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
         Raylib.DrawCircleV(centre, radius, new Color(255, 255, 255, 40));
         Raylib.DrawRing(centre, radius - MathF.Max(2f, radius * 0.04f), radius, 0f, 360f, 48, new Color(255, 255, 255, 110));
         Raylib.DrawCircleV(ToWindow(joystick.KnobPosition), radius * 0.4f, new Color(255, 255, 255, 150));
-    }
-
-    /// <summary>Text widths from the fonts this renderer draws with.</summary>
-    private sealed class Measurer(UiFont regular, UiFont bold) : ITextMeasurer
-    {
-        public float Measure(ReadOnlySpan<char> text, FontAsset? font, float size, bool isBold) =>
-            (isBold ? bold : regular).MeasureWidth(text, size);
-
-        public float LineHeight(FontAsset? font, float size, bool isBold) => size * LineSpacing;
     }
 }
