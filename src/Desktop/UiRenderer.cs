@@ -280,9 +280,9 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
             return;
         }
 
-        var layout = text.GetLayout(rect.Width / scale);
+        var layout = text.GetLayout(rect.Width / scale, rect.Height / scale);
         var font = text.Bold ? _bold : _regular;
-        float size = text.FontSize * scale;
+        float size = layout.FontSize * scale;
         float lineHeight = layout.LineHeight * scale;
         bool clip = layout.Overflows(rect, scale);
         if (clip)

@@ -9,7 +9,8 @@ namespace Conquest.Game.Tests.Content;
 
 /// <summary>
 /// What the player reads, against the font the desktop draws it in, read from the same files with the same
-/// metrics: every character the game can show, in each language, is one the font is loaded with and has.
+/// metrics: every character the game can show is one the font is loaded with and has, and every label of the
+/// panels fits its box and its card, in each language.
 /// </summary>
 public class InterfaceFontTests
 {
@@ -72,6 +73,50 @@ public class InterfaceFontTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_label_of_the_panels_fits_its_box_and_its_card(string language)
+    {
+        using var game = new GameFixture();
+        var pilot = Start(game, language);
+        game.World.EventSystem.TextMeasurer = RealFont.Measurer;
+        var panels = OpenEveryPanel(pilot);
+        var probe = game.World.CreateObject("probe").AddComponent<Text>();
+        var faults = new List<string>();
+        foreach (var panel in panels)
+        {
+            foreach (var text in panel.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                var (value, bold) = Shown(text, language);
+                if (value.Length == 0)
+                {
+                    continue;
+                }
+
+                var rect = text.GetComponent<RectTransform>()!.ScreenRect;
+                float scale = text.Canvas!.ScaleFactor;
+                probe.Value = value;
+                probe.Bold = bold;
+                probe.FontSize = text.FontSize;
+                probe.ShrinkLimit = text.ShrinkLimit;
+                probe.WordWrap = text.WordWrap;
+                probe.Alignment = text.Alignment;
+                probe.VerticalAlignment = text.VerticalAlignment;
+                var layout = probe.GetLayout(rect.Width / scale, rect.Height / scale);
+                if (!layout.Fits)
+                {
+                    faults.Add($"{Path(text)} \"{value}\" does not fit its {rect.Width / scale:0} x {rect.Height / scale:0} box at size {layout.FontSize:0.#}");
+                }
+                else if (Backing(text) is { } card && !Inside(Ink(layout, rect, scale), card.ScreenRect))
+                {
+                    faults.Add($"{Path(text)} \"{value}\" passes the edge of {Path(card)}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The game scene in <paramref name="language"/>, with the developer's panel.</summary>
     private static Pilot Start(GameFixture game, string language)
     {
@@ -85,7 +130,7 @@ public class InterfaceFontTests
         return pilot;
     }
 
-    /// <summary>Opens the upgrade panel, the market, the settings, the exit dialog, the win and the fail panel, so their texts are filled; returns their roots.</summary>
+    /// <summary>Opens the upgrade panel, the market, the settings, the exit dialog, the win and the fail panel; returns their roots.</summary>
     private static List<GameObject> OpenEveryPanel(Pilot pilot)
     {
         var roots = pilot.World.Scenes.ActiveScene.GetRootObjects();
@@ -100,6 +145,52 @@ public class InterfaceFontTests
         pilot.Game.Run(3f);
         return [Root("UpgradePanel"), Root("Market"), Root("Settings"), Root("ExitDialog"), Root("WinPanel"), Root("FailPanel")];
     }
+
+    /// <summary>What a label shows in the language: a bound label its entry (shaped and bold in Arabic), any other its value.</summary>
+    private static (string Value, bool Bold) Shown(Text text, string language)
+    {
+        var binding = text.GetComponent<LocalizedTextBinding>();
+        if (binding is null)
+        {
+            return (text.DisplayedText, text.Bold);
+        }
+
+        string entry = text.World.Localization.GetString(binding.StringReference!) ?? string.Empty;
+        return language == "ar" ? (ArabicShaper.Shape(entry), true) : (entry, text.Bold);
+    }
+
+    /// <summary>The picture the label lies on: the nearest image above it (its card, row or button).</summary>
+    private static RectTransform? Backing(Text text)
+    {
+        for (var t = text.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GetComponent<Image>() is not null)
+            {
+                return t.GetComponent<RectTransform>();
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Where the laid-out lines are drawn in <paramref name="rect"/>.</summary>
+    private static ScreenRect Ink(TextLayout layout, ScreenRect rect, float scale)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            var origin = layout.LineOrigin(i, rect, scale);
+            left = MathF.Min(left, origin.X);
+            right = MathF.Max(right, origin.X + (layout.GetLine(i).Width * scale));
+        }
+
+        float top = layout.LineOrigin(0, rect, scale).Y;
+        float height = layout.Height * scale;
+        return new ScreenRect(left, top - height, right - left, height);
+    }
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Top <= outer.Top + 0.5f;
 
     private static IEnumerable<Text> AllTexts(World world) =>
         world.Scenes.ActiveScene.GetRootObjects().Concat(world.Scenes.KeptScene.GetRootObjects())
