@@ -111,16 +111,20 @@ public class InterfaceFontTests
                 {
                     faults.Add($"{Path(text)} \"{value}\" passes the edge of {Path(card)}");
                 }
+
+                if (!OnOpaqueCard(text))
+                {
+                    faults.Add($"{Path(text)} \"{value}\" lies on no opaque card: what is behind the panel shows through");
+                }
             }
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// <summary>The game scene in <paramref name="language"/>, with the developer's panel.</summary>
+    /// <summary>The game scene of a first play in <paramref name="language"/>, with the developer's panel.</summary>
     private static Pilot Start(GameFixture game, string language)
     {
-        game.SkipFirstPlay();
         var assets = GameContent.Install(game.World, developerPanel: true);
         int index = game.World.Localization.Locales.ToList().FindIndex(locale => locale.Code == language);
         game.Preferences.SetInt(SettingControl.SELECTED_LANGUAGE_ID, index);
@@ -130,7 +134,10 @@ public class InterfaceFontTests
         return pilot;
     }
 
-    /// <summary>Opens the upgrade panel, the market, the settings, the exit dialog, the win and the fail panel; returns their roots.</summary>
+    /// <summary>
+    /// Opens the upgrade panel, the market, the settings, the exit dialog, the win and the fail panel; returns
+    /// their roots and those of the tutorial, its contact tip and the rate-us prompt.
+    /// </summary>
     private static List<GameObject> OpenEveryPanel(Pilot pilot)
     {
         var roots = pilot.World.Scenes.ActiveScene.GetRootObjects();
@@ -143,7 +150,7 @@ public class InterfaceFontTests
         EventManager.OnShowWinPanel.Invoke();
         EventManager.OnFail.Invoke();
         pilot.Game.Run(3f);
-        return [Root("UpgradePanel"), Root("Market"), Root("Settings"), Root("ExitDialog"), Root("WinPanel"), Root("FailPanel")];
+        return [Root("UpgradePanel"), Root("Market"), Root("Settings"), Root("ExitDialog"), Root("WinPanel"), Root("FailPanel"), Root("Tutorial"), Root("ContactTip"), Root("RateUs")];
     }
 
     /// <summary>What a label shows in the language: a bound label its entry (shaped and bold in Arabic), any other its value.</summary>
@@ -171,6 +178,19 @@ public class InterfaceFontTests
         }
 
         return null;
+    }
+
+    private static bool OnOpaqueCard(Text text)
+    {
+        for (var t = text.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GetComponent<Image>() is { Enabled: true } image && image.Color.A >= 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Where the laid-out lines are drawn in <paramref name="rect"/>.</summary>
