@@ -13,8 +13,9 @@ namespace Conquest.Desktop;
 /// by sorting order, then the joystick while it is held. The engine walks the canvases and gives each graphic
 /// its rectangle; this class only turns that into raylib calls, flipping y (the engine counts from the bottom,
 /// the window from the top). A few sprite names are shapes: "disc" a circle (its radial fill a sector of it),
-/// "ring" a circle's outline, "arrow" a triangle pointing along the element's turned up axis; any other sprite
-/// is a rounded card. A button that does not take clicks now is drawn dimmed, its label with it. It also installs the text measurer that matches its fonts, so the engine wraps
+/// "ring" a circle's outline, "arrow" a triangle pointing along the element's turned up axis, "star" a
+/// five-pointed star; any other sprite is a rounded card. A button that does not take clicks now is drawn
+/// dimmed, its label with it. It also installs the text measurer that matches its fonts, so the engine wraps
 /// lines and finds links exactly where the glyphs are drawn. Create it after the window is open and dispose it
 /// before the window closes: it owns the fonts' textures. Drawing allocates nothing.
 /// </summary>
@@ -36,6 +37,15 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private readonly GlyphTextMeasurer _measurer;
+    /// <summary>A star's corners on the unit circle (y up), from its top point round: points and the hollows between them.</summary>
+    private static readonly Vector2[] StarCorners = [.. Enumerable.Range(0, 10).Select(i =>
+    {
+        // A regular star's hollows lie at this fraction of its points' radius.
+        float radius = i % 2 == 0 ? 1f : 0.382f;
+        float angle = i * MathF.PI / 5f;
+        return new Vector2(MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
+    })];
+
     private readonly Vector2[] _fan = new Vector2[8];
     private int _screenHeight;
 
@@ -145,6 +155,9 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
                 return;
             case "arrow":
                 DrawArrow(image, rect, color);
+                return;
+            case "star":
+                DrawStar(rect, color);
                 return;
             case "switch-on" or "switch-off":
                 // A switch's track: a pill, green when on and grey when off, under the image's own tint.
@@ -258,6 +271,18 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
         var left = centre - (up * half * 0.7f) - (side * half * 0.8f);
         var right = centre - (up * half * 0.7f) + (side * half * 0.8f);
         DrawTriangle(ToWindow(tip), ToWindow(left), ToWindow(right), color);
+    }
+
+    /// <summary>A five-pointed star inscribed in the rectangle, one point up: a fan from its centre round its ten corners.</summary>
+    private void DrawStar(ScreenRect rect, Color color)
+    {
+        var centre = rect.Center;
+        float radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        for (int i = 0; i < StarCorners.Length; i++)
+        {
+            var next = StarCorners[(i + 1) % StarCorners.Length];
+            DrawTriangle(ToWindow(centre), ToWindow(centre + (StarCorners[i] * radius)), ToWindow(centre + (next * radius)), color);
+        }
     }
 
     /// <summary>raylib culls triangles that are not counter-clockwise on the window, so put any triangle that way round.</summary>
