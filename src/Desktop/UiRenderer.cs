@@ -30,13 +30,6 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     private static readonly EngineColor SwitchOn = new(0.2f, 0.7f, 0.35f);
     private static readonly EngineColor SwitchOff = new(0.62f, 0.64f, 0.7f);
 
-    /// <summary>How a button that does not take clicks is tinted (colour and alpha factors), as toolkits draw one.</summary>
-    private const float DisabledShade = 0.7f;
-    private const float DisabledAlpha = 0.5f;
-
-    private readonly UiFont _regular;
-    private readonly UiFont _bold;
-    private readonly GlyphTextMeasurer _measurer;
     /// <summary>A star's corners on the unit circle (y up), from its top point round: points and the hollows between them.</summary>
     private static readonly Vector2[] StarCorners = [.. Enumerable.Range(0, 10).Select(i =>
     {
@@ -46,6 +39,13 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
         return new Vector2(MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
     })];
 
+    /// <summary>How a button that does not take clicks is tinted (colour and alpha factors), as toolkits draw one.</summary>
+    private const float DisabledShade = 0.7f;
+    private const float DisabledAlpha = 0.5f;
+
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
+    private readonly GlyphTextMeasurer _measurer;
     private readonly Vector2[] _fan = new Vector2[8];
     private int _screenHeight;
 

@@ -32,6 +32,7 @@ internal static class Panels
     /// </summary>
     public static FailPanel Fail(Scene scene)
     {
+        // The stack gives the card its height.
         var (panel, view, card, title) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), height: 0f, "FAILED", Palette.Stop);
         var stack = card.AddComponent<CardStack>();
         stack.Padding = Margin;

@@ -9,7 +9,7 @@ namespace Conquest.Engine;
 public sealed class GlyphAdvances
 {
     /// <summary>What a font draws for a character it was not given.</summary>
-    public const int StandIn = '?';
+    private const int StandIn = '?';
 
     private readonly float[] _ascii = new float[128];
     private readonly Dictionary<int, float> _advances;
@@ -40,9 +40,6 @@ public sealed class GlyphAdvances
         ArgumentNullException.ThrowIfNull(codepoints);
         return new GlyphAdvances(codepoints.Distinct().Select(c => KeyValuePair.Create(c, font.Advance(c, pixelHeight))), pixelHeight);
     }
-
-    /// <summary>Whether <paramref name="codepoint"/> was loaded, so that it is drawn as itself.</summary>
-    public bool Contains(int codepoint) => _advances.ContainsKey(codepoint);
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size)

@@ -23,7 +23,7 @@ public class CardLayoutTests
         }
 
         var pilot = Pilot.Start(game);
-        var fail = Find<FailPanel>(pilot);
+        var fail = ConquestLoopTests.Find<FailPanel>(pilot);
         EventManager.OnFail.Invoke();
         game.Run(2.1f);
 
@@ -82,8 +82,4 @@ public class CardLayoutTests
     }
 
     private static ScreenRect Rect(Component component) => component.GetComponent<RectTransform>()!.ScreenRect;
-
-    private static T Find<T>(Pilot pilot)
-        where T : Component =>
-        pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<T>()).Single(c => c is not null)!;
 }

@@ -180,6 +180,7 @@ public class InterfaceFontTests
         return null;
     }
 
+    /// <summary>Whether an opaque picture lies under the label, so that nothing behind the panel shows through it.</summary>
     private static bool OnOpaqueCard(Text text)
     {
         for (var t = text.Transform.Parent; t is not null; t = t.Parent)

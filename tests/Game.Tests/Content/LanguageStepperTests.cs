@@ -16,7 +16,7 @@ public class LanguageStepperTests
         game.Preferences.SetInt(SettingControl.SELECTED_LANGUAGE_ID, index);
         var pilot = Pilot.Start(game);
         Assert.Equal(language, game.World.Localization.SelectedLocale!.Code);
-        var settings = pilot.World.Scenes.ActiveScene.GetRootObjects().Select(o => o.GetComponent<SettingControl>()).Single(s => s is not null)!;
+        var settings = ConquestLoopTests.Find<SettingControl>(pilot);
         pilot.Tap(settings._settingButton!);
 
         var (left, right) = (settings._previousLanguage!, settings._nextLanguage!);
