@@ -6,6 +6,12 @@ namespace Conquest.Content;
 /// <summary>Small builders the placeholder scenes share: shapes, cameras and interface elements.</summary>
 internal static class SceneKit
 {
+    /// <summary>
+    /// How far a label may shrink below its size so that a long translation still fits its box (it wraps
+    /// first, and shrinks only as far as it must).
+    /// </summary>
+    public const float LabelShrink = 0.6f;
+
     public static MeshRenderer Shape(Scene scene, string name, PrimitiveType primitive, Vector3 position, Vector3 size, Color color)
     {
         var go = scene.CreateObject(name);
@@ -123,6 +129,7 @@ internal static class SceneKit
         var text = Element(parent, name, anchor, offset, size).AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
+        text.ShrinkLimit = LabelShrink;
         text.Color = color;
         return text;
     }
@@ -137,6 +144,7 @@ internal static class SceneKit
         var labelText = text.AddComponent<Text>();
         labelText.Value = label;
         labelText.FontSize = size.Y * 0.45f;
+        labelText.ShrinkLimit = LabelShrink;
         labelText.Color = Color.White;
         labelText.RaycastTarget = false;
         return button;
@@ -156,6 +164,7 @@ internal static class SceneKit
         text.AddComponent<RectTransform>().Stretch();
         var label = text.AddComponent<Text>();
         label.FontSize = fontSize;
+        label.ShrinkLimit = LabelShrink;
         label.Color = color;
         label.RaycastTarget = false;
         return label;

@@ -1,64 +1,39 @@
 using System.Numerics;
-using System.Text;
+using Conquest.Content;
+using Conquest.Engine;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Conquest.Desktop;
 
 /// <summary>
-/// An interface font: DejaVu Sans (or DejaVu Sans Bold) from the system when it is there, else raylib's
+/// An interface font: the content's font file (<see cref="InterfaceFont"/>) when the system has it, else raylib's
 /// built-in pixel font. raylib hands back an unusable font (no glyphs) for a missing file rather than failing,
 /// and some of its calls crash on such a font (looking a glyph up reads through a null pointer), so the file and
 /// the result are both checked before use, and only a font that passed is ever handed to raylib.
 ///
-/// Widths come from the font's own advances, read once at load: <see cref="Advance"/> is what the text
-/// drawing steps by, so a text measured here lines up exactly with the glyphs drawn.
+/// Widths come from <see cref="Advances"/>: the font file's own metrics for a system font (read the same way a
+/// test reads them, so what a test measures is what is drawn), the glyphs' advances for the built-in font.
+/// The text drawing steps by them, so a text measured with them lines up exactly with the glyphs drawn.
 /// </summary>
 internal sealed class UiFont : IDisposable
 {
-    private const string Folder = "/usr/share/fonts/truetype/dejavu/";
-    private const int FallbackCodepoint = '?';
-
-    private static readonly string[] RegularCandidates = [Folder + "DejaVuSans.ttf"];
-    private static readonly string[] BoldCandidates = [Folder + "DejaVuSans-Bold.ttf", Folder + "DejaVuSans.ttf"];
-
     private readonly Font _font;
     private readonly bool _owned;
-    private readonly float[] _asciiAdvances = new float[128];
-    private readonly Dictionary<int, float> _advances = [];
-    private readonly float _fallbackAdvance;
     private bool _disposed;
 
-    private unsafe UiFont(Font font, bool owned)
+    private UiFont(Font font, GlyphAdvances advances, bool owned)
     {
         _font = font;
+        Advances = advances;
         _owned = owned;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            GlyphInfo glyph = font.Glyphs[i];
-            // A combining mark (an Arabic vowel sign) sits on the letter before it and takes no room of its own.
-            bool mark = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(glyph.Value) == System.Globalization.UnicodeCategory.NonSpacingMark;
-            float advance = glyph.AdvanceX != 0 || mark ? glyph.AdvanceX : font.Recs[i].Width;
-            if (glyph.Value is >= 0 and < 128)
-            {
-                _asciiAdvances[glyph.Value] = advance;
-            }
-
-            _advances[glyph.Value] = advance;
-        }
-
-        // A character the font lacks is drawn as its '?', so it takes that glyph's room.
-        _fallbackAdvance = _advances.TryGetValue(FallbackCodepoint, out float fallback) ? fallback : font.BaseSize / 2f;
-        for (int c = 0; c < 128; c++)
-        {
-            if (!_advances.ContainsKey(c))
-            {
-                _asciiAdvances[c] = _fallbackAdvance;
-            }
-        }
     }
 
     /// <summary>True when the built-in font stands in for a missing system font.</summary>
     public bool IsFallback => !_owned;
+
+    /// <summary>How far each loaded character moves the pen, at any size.</summary>
+    public GlyphAdvances Advances { get; }
 
     /// <summary>
     /// Loads the font rasterised at <paramref name="size"/> pixels with every glyph the interface draws; larger
@@ -66,8 +41,8 @@ internal sealed class UiFont : IDisposable
     /// </summary>
     public static UiFont Load(int size, bool bold = false)
     {
-        int[] codepoints = Codepoints();
-        foreach (string path in bold ? BoldCandidates : RegularCandidates)
+        int[] codepoints = InterfaceFont.Codepoints();
+        foreach (string path in bold ? InterfaceFont.BoldFiles : InterfaceFont.RegularFiles)
         {
             if (!File.Exists(path))
             {
@@ -78,44 +53,22 @@ internal sealed class UiFont : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && TryAdvances(path) is { } advances)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, owned: true);
+                return new UiFont(font, advances, owned: true);
             }
 
             Raylib.UnloadFont(font);
         }
 
-        return new UiFont(Raylib.GetFontDefault(), owned: false);
+        var builtIn = Raylib.GetFontDefault();
+        return new UiFont(builtIn, BuiltInAdvances(builtIn), owned: false);
     }
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/> pixels.</summary>
-    public float Advance(int codepoint, float size)
-    {
-        float advance = codepoint is >= 0 and < 128
-            ? _asciiAdvances[codepoint]
-            : _advances.TryGetValue(codepoint, out float known) ? known : _fallbackAdvance;
-        return (advance * size / _font.BaseSize) + Spacing(size);
-    }
-
-    /// <summary>The width of <paramref name="text"/> on one line, as <see cref="DrawCodepoint"/> steps through it.</summary>
-    public float MeasureWidth(ReadOnlySpan<char> text, float size)
-    {
-        float width = 0f;
-        foreach (Rune rune in text.EnumerateRunes())
-        {
-            width += Advance(rune.Value, size);
-        }
-
-        return width;
-    }
-
-    public Vector2 Measure(string text, float size) => new(MeasureWidth(text, size), size);
-
-    public void Draw(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(_font, text, position, size, Spacing(size), color);
+    public float Advance(int codepoint, float size) => Advances.Advance(codepoint, size);
 
     /// <summary>Draws one glyph with its top-left at <paramref name="position"/> (window pixels, y down).</summary>
     public void DrawCodepoint(int codepoint, Vector2 position, float size, Color color) =>
@@ -135,36 +88,29 @@ internal sealed class UiFont : IDisposable
         }
     }
 
-    // The built-in font is a small bitmap that runs its letters together when scaled up without spacing.
-    private float Spacing(float size) => _owned ? 0f : size / 10f;
-
-    // A glyph that is not in this list draws as '?', so it must hold every character the interface shows:
-    // Latin with Latin-1 and Extended-A (Turkish, Czech, Polish), the Latin used by Vietnamese, Cyrillic,
-    // typographic punctuation, and Arabic with its presentation forms and both kinds of digits (the game's
-    // Arabic text arrives already shaped into presentation forms, in visual order).
-    private static int[] Codepoints()
+    private static GlyphAdvances? TryAdvances(string path)
     {
-        var list = new List<int>(2048);
-        void Add(int first, int last)
+        try
         {
-            for (int c = first; c <= last; c++)
-            {
-                list.Add(c);
-            }
+            return InterfaceFont.Advances(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    // The built-in font's glyphs carry no advance of their own: each takes its bitmap's width. It is a small
+    // bitmap that runs its letters together when scaled up, hence the spacing.
+    private static unsafe GlyphAdvances BuiltInAdvances(Font font)
+    {
+        var advances = new Dictionary<int, float>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo glyph = font.Glyphs[i];
+            advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
         }
 
-        Add(0x20, 0x7E);
-        Add(0xA0, 0x17F);
-        Add(0x1A0, 0x1B0);
-        Add(0x300, 0x323);
-        Add(0x400, 0x45F);
-        Add(0x600, 0x6FF);
-        Add(0x1EA0, 0x1EF9);
-        Add(0x2010, 0x2027);
-        Add(0x2030, 0x203A);
-        Add(0x20AC, 0x20AC);
-        Add(0xFB50, 0xFDFF);
-        Add(0xFE70, 0xFEFF);
-        return [.. list];
+        return new GlyphAdvances(advances, font.BaseSize, spacing: 0.1f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Conquest.Content;
 using Conquest.Engine;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -12,8 +13,9 @@ namespace Conquest.Desktop;
 /// by sorting order, then the joystick while it is held. The engine walks the canvases and gives each graphic
 /// its rectangle; this class only turns that into raylib calls, flipping y (the engine counts from the bottom,
 /// the window from the top). A few sprite names are shapes: "disc" a circle (its radial fill a sector of it),
-/// "ring" a circle's outline, "arrow" a triangle pointing along the element's turned up axis; any other sprite
-/// is a rounded card. A button that does not take clicks now is drawn dimmed, its label with it. It also installs the text measurer that matches its fonts, so the engine wraps
+/// "ring" a circle's outline, "arrow" a triangle pointing along the element's turned up axis, "star" a
+/// five-pointed star; any other sprite is a rounded card. A button that does not take clicks now is drawn
+/// dimmed, its label with it. It also installs the text measurer that matches its fonts, so the engine wraps
 /// lines and finds links exactly where the glyphs are drawn. Create it after the window is open and dispose it
 /// before the window closes: it owns the fonts' textures. Drawing allocates nothing.
 /// </summary>
@@ -22,14 +24,20 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     /// <summary>The size the fonts are rasterised at; the reference layout's text sizes sit around it.</summary>
     private const int FontPixels = 64;
 
-    /// <summary>Line pitch as a multiple of the font size.</summary>
-    private const float LineSpacing = 1.2f;
-
     /// <summary>Corner radius of an image that shows a sprite, in canvas units.</summary>
     private const float SpriteCornerRadius = 12f;
 
     private static readonly EngineColor SwitchOn = new(0.2f, 0.7f, 0.35f);
     private static readonly EngineColor SwitchOff = new(0.62f, 0.64f, 0.7f);
+
+    /// <summary>A star's corners on the unit circle (y up), from its top point round: points and the hollows between them.</summary>
+    private static readonly Vector2[] StarCorners = [.. Enumerable.Range(0, 10).Select(i =>
+    {
+        // A regular star's hollows lie at this fraction of its points' radius.
+        float radius = i % 2 == 0 ? 1f : 0.382f;
+        float angle = i * MathF.PI / 5f;
+        return new Vector2(MathF.Sin(angle) * radius, MathF.Cos(angle) * radius);
+    })];
 
     /// <summary>How a button that does not take clicks is tinted (colour and alpha factors), as toolkits draw one.</summary>
     private const float DisabledShade = 0.7f;
@@ -37,7 +45,7 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
 
     private readonly UiFont _regular;
     private readonly UiFont _bold;
-    private readonly Measurer _measurer;
+    private readonly GlyphTextMeasurer _measurer;
     private readonly Vector2[] _fan = new Vector2[8];
     private int _screenHeight;
 
@@ -45,7 +53,7 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
     {
         _regular = UiFont.Load(FontPixels);
         _bold = UiFont.Load(FontPixels, bold: true);
-        _measurer = new Measurer(_regular, _bold);
+        _measurer = new GlyphTextMeasurer(_regular.Advances, _bold.Advances, InterfaceFont.LineSpacing);
     }
 
     /// <summary>True when the system font is missing and raylib's built-in font draws the text.</summary>
@@ -147,6 +155,9 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
                 return;
             case "arrow":
                 DrawArrow(image, rect, color);
+                return;
+            case "star":
+                DrawStar(rect, color);
                 return;
             case "switch-on" or "switch-off":
                 // A switch's track: a pill, green when on and grey when off, under the image's own tint.
@@ -262,6 +273,18 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
         DrawTriangle(ToWindow(tip), ToWindow(left), ToWindow(right), color);
     }
 
+    /// <summary>A five-pointed star inscribed in the rectangle, one point up: a fan from its centre round its ten corners.</summary>
+    private void DrawStar(ScreenRect rect, Color color)
+    {
+        var centre = rect.Center;
+        float radius = MathF.Min(rect.Width, rect.Height) / 2f;
+        for (int i = 0; i < StarCorners.Length; i++)
+        {
+            var next = StarCorners[(i + 1) % StarCorners.Length];
+            DrawTriangle(ToWindow(centre), ToWindow(centre + (StarCorners[i] * radius)), ToWindow(centre + (next * radius)), color);
+        }
+    }
+
     /// <summary>raylib culls triangles that are not counter-clockwise on the window, so put any triangle that way round.</summary>
     private static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
@@ -282,9 +305,9 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
             return;
         }
 
-        var layout = text.GetLayout(rect.Width / scale);
+        var layout = text.GetLayout(rect.Width / scale, rect.Height / scale);
         var font = text.Bold ? _bold : _regular;
-        float size = text.FontSize * scale;
+        float size = layout.FontSize * scale;
         float lineHeight = layout.LineHeight * scale;
         bool clip = layout.Overflows(rect, scale);
         if (clip)
@@ -342,14 +365,5 @@ internal sealed class UiRenderer : IDisposable, IGraphicVisitor
         Raylib.DrawCircleV(centre, radius, new Color(255, 255, 255, 40));
         Raylib.DrawRing(centre, radius - MathF.Max(2f, radius * 0.04f), radius, 0f, 360f, 48, new Color(255, 255, 255, 110));
         Raylib.DrawCircleV(ToWindow(joystick.KnobPosition), radius * 0.4f, new Color(255, 255, 255, 150));
-    }
-
-    /// <summary>Text widths from the fonts this renderer draws with.</summary>
-    private sealed class Measurer(UiFont regular, UiFont bold) : ITextMeasurer
-    {
-        public float Measure(ReadOnlySpan<char> text, FontAsset? font, float size, bool isBold) =>
-            (isBold ? bold : regular).MeasureWidth(text, size);
-
-        public float LineHeight(FontAsset? font, float size, bool isBold) => size * LineSpacing;
     }
 }

@@ -42,10 +42,10 @@ internal static class Dialogs
         var stars = SceneKit.Element(card.GameObject, "Stars", Middle, new Vector2(0f, 40f), new Vector2(800f, 140f));
         for (int i = 0; i < 5; i++)
         {
-            var star = SceneKit.Panel(stars, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Middle, new Vector2((i - 2) * 150f, 0f), new Vector2(120f, 120f), Empty);
-            star.Sprite = "ring";
-            var filled = SceneKit.Panel(star.GameObject, "Filled", Middle, Vector2.Zero, new Vector2(104f, 104f), Palette.Gold);
-            filled.Sprite = "disc";
+            var star = SceneKit.Panel(stars, "Star" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Middle, new Vector2((i - 2) * 150f, 0f), new Vector2(130f, 130f), Empty);
+            star.Sprite = "star";
+            var filled = SceneKit.Panel(star.GameObject, "Filled", Middle, Vector2.Zero, new Vector2(130f, 130f), Palette.Gold);
+            filled.Sprite = "star";
             filled.RaycastTarget = false;
             var pick = star.GameObject.AddComponent<StarPick>();
             pick.Control = control;

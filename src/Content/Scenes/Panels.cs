@@ -16,6 +16,9 @@ internal static class Panels
     /// <summary>The mini-game's clip: one looping sweep, which the pointer and the amount both follow.</summary>
     private static readonly AnimatorGraph SweepGraph = BuildSweepGraph();
 
+    /// <summary>Where a paying button's coin sits, from the button's centre; its amount follows it.</summary>
+    private const float PayCoinX = 110f;
+
     /// <summary>The home base's health on the screen, under the balances.</summary>
     public static Image BaseBar(Scene scene)
     {
@@ -26,21 +29,50 @@ internal static class Panels
         return fill;
     }
 
+    /// <summary>
+    /// The fail panel: the title, the revive for an ad when it is offered, and try again with the gold it pays;
+    /// stacked, so that without the revive the card closes up.
+    /// </summary>
     public static FailPanel Fail(Scene scene)
     {
-        var (panel, view, card) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), 760f, "FAILED", Palette.Stop);
-        panel._failButton = Localized(SceneKit.Button(card, "TryAgain", Middle, new Vector2(0f, -220f), new Vector2(520f, 130f), string.Empty, Palette.Go), "TRY_AGAIN");
-        FlyingCoins(card, new Vector2(0f, -220f));
-        panel._retryArea = card.AddChild("ReviveArea");
-        panel._retryArea.AddComponent<RectTransform>().Stretch();
-        panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, new Vector2(0f, -40f), new Vector2(520f, 130f), string.Empty, Palette.Ad), "REVIVE");
+        // The stack gives the card its height.
+        var (panel, view, card, title) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), height: 0f, "FAILED", Palette.Stop);
+        var stack = card.AddComponent<CardStack>();
+        stack.Padding = Margin;
+        stack.Gap = 40f;
+        title.SizeDelta = title.SizeDelta with { Y = 160f };
+        stack.Add(title);
+
+        var choice = new Vector2(520f, 130f);
+        panel._retryArea = SceneKit.Element(card, "ReviveArea", Middle, Vector2.Zero, choice);
+        panel._retryButton = Localized(SceneKit.Button(panel._retryArea, "Revive", Middle, Vector2.Zero, choice, string.Empty, Palette.Ad), "REVIVE");
+        stack.Add(panel._retryArea.GetComponent<RectTransform>()!);
+
+        var tryAgain = SceneKit.Element(card, "TryAgainArea", Middle, Vector2.Zero, choice);
+        panel._failButton = Localized(SceneKit.Button(tryAgain, "TryAgain", Middle, Vector2.Zero, choice, string.Empty, Palette.Go), "TRY_AGAIN");
+        Pays(panel._failButton, FailPanel.TryAgainGold);
+        FlyingCoins(tryAgain, new Vector2(PayCoinX, 0f));
+        stack.Add(tryAgain.GetComponent<RectTransform>()!);
         view.SetActive(false);
         return panel;
     }
 
+    /// <summary>A button that pays gold: its caption on the left, the coin and the amount on the right.</summary>
+    private static void Pays(Button button, int gold)
+    {
+        var caption = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.GetComponent<RectTransform>()!;
+        caption.AnchorMax = new Vector2(0.62f, 1f);
+        var coin = SceneKit.Panel(button.GameObject, "Coin", Middle, new Vector2(PayCoinX, 0f), new Vector2(56f, 56f), Palette.Gold);
+        coin.Sprite = "coin";
+        coin.RaycastTarget = false;
+        var amount = SceneKit.Label(button.GameObject, "Amount", Middle, new Vector2(PayCoinX + 80f, 0f), new Vector2(110f, 80f), "+" + gold.ToString(System.Globalization.CultureInfo.InvariantCulture), 52f, Color.White);
+        amount.Bold = true;
+        amount.RaycastTarget = false;
+    }
+
     public static WinPanel Win(Scene scene)
     {
-        var (panel, view, card) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), 820f, "CONQUERED", Palette.Gold);
+        var (panel, view, card, _) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), 820f, "CONQUERED", Palette.Gold);
 
         var goldAt = new Vector2(-110f, 110f);
         var icon = SceneKit.Panel(card, "GoldIcon", Middle, goldAt, new Vector2(110f, 110f), Palette.Gold);
@@ -123,7 +155,7 @@ internal static class Panels
     /// The frame the fail and win panels share: the root with the panel's component and sound, the hidden view,
     /// and on it the card with its title.
     /// </summary>
-    private static (TPanel Panel, GameObject View, GameObject Card) EndCard<TPanel>(Scene scene, string name, AudioClip sound, float height, string title, Color titleColor)
+    private static (TPanel Panel, GameObject View, GameObject Card, RectTransform Title) EndCard<TPanel>(Scene scene, string name, AudioClip sound, float height, string title, Color titleColor)
         where TPanel : Component, new()
     {
         var root = Root(scene, name, 20);
@@ -132,13 +164,12 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Palette.Card);
         card.Sprite = "rounded";
-        Title(card, title, titleColor);
-        return (panel, view, card.GameObject);
+        return (panel, view, card.GameObject, Title(card, title, titleColor));
     }
 
     /// <summary>
-    /// The exit dialog: leave the game, or close the dialog and play on; at the bottom of its card, the privacy
-    /// settings button, which hides itself where no privacy screen applies.
+    /// The exit dialog: leave the game, or close the dialog and play on; under them, the privacy settings button,
+    /// which hides itself where no privacy screen applies, and the card closes up without it.
     /// </summary>
     public static GameObject ExitDialog(Scene scene, BackKeyManager keys)
     {
@@ -146,13 +177,26 @@ internal static class Panels
         var view = View(root);
         var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(880f, 700f), Palette.Card);
         card.Sprite = "rounded";
-        Title(card, "QUIT_QUESTION", Color.White, y: 190f, height: 240f);
+        var stack = card.GameObject.AddComponent<CardStack>();
+        stack.Padding = Margin;
+        stack.Gap = Margin;
+        var title = Title(card, "QUIT_QUESTION", Color.White);
+        title.SizeDelta = title.SizeDelta with { Y = 170f };
+        stack.Add(title);
+
+        var answers = SceneKit.Element(card.GameObject, "Answers", Middle, Vector2.Zero, new Vector2(620f, 120f));
         var buttons = root.AddComponent<ExitPanelControl>();
-        buttons._yesButton = Localized(SceneKit.Button(card.GameObject, "Yes", Middle, new Vector2(-170f, -40f), new Vector2(280f, 120f), string.Empty, Palette.Stop), "YES");
-        buttons._NoButton = Localized(SceneKit.Button(card.GameObject, "No", Middle, new Vector2(170f, -40f), new Vector2(280f, 120f), string.Empty, Palette.Go), "NO");
-        var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, new Vector2(0f, -240f), new Vector2(620f, 100f), string.Empty, Palette.Quiet);
+        buttons._yesButton = Localized(SceneKit.Button(answers, "Yes", Middle, new Vector2(-170f, 0f), new Vector2(280f, 120f), string.Empty, Palette.Stop), "YES");
+        buttons._NoButton = Localized(SceneKit.Button(answers, "No", Middle, new Vector2(170f, 0f), new Vector2(280f, 120f), string.Empty, Palette.Go), "NO");
+        stack.Add(answers.GetComponent<RectTransform>()!);
+
+        var privacy = SceneKit.Button(card.GameObject, "PrivacySettings", Middle, Vector2.Zero, new Vector2(620f, 100f), string.Empty, Palette.Quiet);
         privacy.GetComponent<Image>()!.Sprite = "rounded";
         privacy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 40f;
+
+        // Stacked before it takes the component that hides it, so the stack hears of it even when it hides
+        // itself as the dialog first shows.
+        stack.Add(privacy.GetComponent<RectTransform>()!);
         privacy.GameObject.AddComponent<TamveroStudio.TamveroLibs.GDPR.PrivacySettingsButton>();
         keys.exitUI = root;
         root.SetActive(false);
@@ -212,11 +256,12 @@ internal static class Panels
     }
 
     /// <summary>A card's title, inside its margins; a long translation wraps onto a second line.</summary>
-    internal static void Title(Image card, string key, Color color, float y = 250f, float height = 200f)
+    internal static RectTransform Title(Image card, string key, Color color, float y = 250f, float height = 200f)
     {
         float width = card.GetComponent<RectTransform>()!.SizeDelta.X - (2f * Margin);
         var title = SceneKit.Label(card.GameObject, "Title", Middle, new Vector2(0f, y), new Vector2(width, height), string.Empty, 64f, color);
         SceneKit.Localize(title, key);
+        return title.GetComponent<RectTransform>()!;
     }
 
     internal static Button Localized(Button button, string key)

@@ -5,10 +5,10 @@ using Conquest.Game;
 namespace Conquest.Content;
 
 /// <summary>
-/// The settings panel, opened by the gear: over a backdrop, a card with the language row ("&lt; English &gt;"),
-/// sound and vibration switches, the 30 and 60 fps options, the link and the close control. The panel's root stays
-/// active (so the stored language and sound are taken up at the scene's start); closed, its card is transparent
-/// and lets every press through.
+/// The settings panel, opened by the gear: over a backdrop, a card with the language row (an arrow back, the
+/// language's name, an arrow on), sound and vibration switches, the 30 and 60 fps options, the link and the
+/// close control. The panel's root stays active (so the stored language and sound are taken up at the scene's
+/// start); closed, its card is transparent and lets every press through.
 /// </summary>
 internal static class SettingsPanel
 {
@@ -42,8 +42,8 @@ internal static class SettingsPanel
         settings._image = dim;
         settings._settingButton = gear;
 
-        settings._previousLanguage = Arrow(body, "PreviousLanguage", -330f, "<");
-        settings._nextLanguage = Arrow(body, "NextLanguage", 330f, ">");
+        settings._previousLanguage = Arrow(body, "PreviousLanguage", -330f, back: true);
+        settings._nextLanguage = Arrow(body, "NextLanguage", 330f, back: false);
         var language = SceneKit.Label(body, "Language", Middle, new Vector2(0f, 310f), new Vector2(480f, 110f), string.Empty, 56f, Palette.Gold);
         language.Bold = true;
         language.RaycastTarget = false;
@@ -69,10 +69,19 @@ internal static class SettingsPanel
         return settings;
     }
 
-    private static Button Arrow(GameObject card, string name, float x, string glyph)
+    /// <summary>
+    /// A language stepper: a button with a drawn arrow rather than a character, so that it points the same way
+    /// whatever the language's writing direction: back to the left, on to the right.
+    /// </summary>
+    private static Button Arrow(GameObject card, string name, float x, bool back)
     {
-        var button = SceneKit.Button(card, name, Middle, new Vector2(x, 310f), new Vector2(130f, 110f), glyph, Option);
+        var button = SceneKit.Button(card, name, Middle, new Vector2(x, 310f), new Vector2(130f, 110f), string.Empty, Option);
         button.GetComponent<Image>()!.Sprite = "rounded";
+        var arrow = SceneKit.Panel(button.GameObject, "Arrow", Middle, Vector2.Zero, new Vector2(54f, 54f), Color.White);
+        arrow.Sprite = "arrow";
+        arrow.RaycastTarget = false;
+        // The arrow's tip is along its up axis: a quarter turn to the left or to the right.
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, back ? 90f : -90f);
         return button;
     }
 

@@ -18,7 +18,6 @@ internal static class Tutorial
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
-    private static readonly Color Tip = new(0.1f, 0.14f, 0.22f, 0.94f);
 
     /// <param name="opener">The UPGRADE button; its face is what the steps hide and reveal.</param>
     /// <param name="openerFace">What shows of the opener.</param>
@@ -98,7 +97,7 @@ internal static class Tutorial
     /// <summary>A tip's card with its text; it lets presses through, except where a button of its own sits.</summary>
     private static GameObject Card(GameObject parent, Vector2 anchor, Vector2 offset, string key, float height = 200f)
     {
-        var card = SceneKit.Panel(parent, "Card", anchor, offset, new Vector2(720f, height), Tip);
+        var card = SceneKit.Panel(parent, "Card", anchor, offset, new Vector2(720f, height), Palette.Card);
         card.Sprite = "rounded";
         card.RaycastTarget = false;
         var text = SceneKit.Label(card.GameObject, "Text", Middle, Vector2.Zero, new Vector2(680f, 180f), string.Empty, 40f, Color.White);

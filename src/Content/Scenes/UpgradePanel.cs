@@ -16,7 +16,6 @@ internal static class UpgradePanel
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color Card = new(0.1f, 0.14f, 0.22f, 0.96f);
     private static readonly Color Dimmed = new(0.02f, 0.04f, 0.08f, 0.62f);
     private static readonly Color Gain = new(0.45f, 0.95f, 0.5f);
     private static readonly Color BarBack = new(0.3f, 0.35f, 0.45f);
@@ -70,7 +69,7 @@ internal static class UpgradePanel
 
     private static void Character(GameObject root, UpgradeCharacterPanel panel, PlayerData player)
     {
-        var card = SceneKit.Panel(root, "Character", Top, new Vector2(0f, -CharacterTop - (CharacterHeight / 2f)), new Vector2(1040f, CharacterHeight), Card);
+        var card = SceneKit.Panel(root, "Character", Top, new Vector2(0f, -CharacterTop - (CharacterHeight / 2f)), new Vector2(1040f, CharacterHeight), Palette.Card);
         card.Sprite = "rounded";
         var section = card.GameObject;
 
@@ -95,11 +94,19 @@ internal static class UpgradePanel
 
         var area = SceneKit.Element(section, "UpgradableArea", Middle, new Vector2(260f, -95f), new Vector2(460f, 130f));
         panel._upgradableArea = area;
-        panel._upgradebutton = SceneKit.Button(area, "Upgrade", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Palette.Go);
+        var buy = new Vector2(440f, 120f);
+        panel._upgradebutton = SceneKit.Button(area, "Upgrade", Middle, Vector2.Zero, buy, string.Empty, Palette.Quiet);
         panel._upgradebutton.GetComponent<Image>()!.Sprite = "rounded";
         panel._upgradeText = ButtonLabel(panel._upgradebutton);
         panel._upgradeText.FontSize = 44f;
-        panel._canvasGroup = panel._upgradebutton.GameObject.AddComponent<CanvasGroup>();
+
+        // The dimming fades the button's colour, not its price: a level out of reach still reads, on the quiet
+        // colour that shows through.
+        var face = SceneKit.Panel(panel._upgradebutton.GameObject, "Face", Middle, Vector2.Zero, buy, Palette.Go);
+        face.Sprite = "rounded";
+        face.RaycastTarget = false;
+        face.Transform.SetAsFirstSibling();
+        panel._canvasGroup = face.GameObject.AddComponent<CanvasGroup>();
         panel._upgradebuttonRewarded = SceneKit.Button(area, "UpgradeWithAd", Middle, Vector2.Zero, new Vector2(440f, 120f), string.Empty, Palette.Ad);
         panel._upgradebuttonRewarded.GetComponent<Image>()!.Sprite = "rounded";
         SceneKit.Localize(ButtonLabel(panel._upgradebuttonRewarded), "FREE");
@@ -132,7 +139,7 @@ internal static class UpgradePanel
     private static void Weapons(GameObject root, GameAssets assets)
     {
         // Its own image backs the cards; its children are the slots and nothing else.
-        var backing = SceneKit.Panel(root, "Weapons", Top, new Vector2(0f, -WeaponsTop - (SlotHeight / 2f)), new Vector2(1075f, SlotHeight + 12f), Card);
+        var backing = SceneKit.Panel(root, "Weapons", Top, new Vector2(0f, -WeaponsTop - (SlotHeight / 2f)), new Vector2(1075f, SlotHeight + 12f), Palette.Card);
         backing.Sprite = "rounded";
         var weapons = backing.GameObject;
         int count = assets.Guns.Count;

@@ -15,6 +15,7 @@ public sealed class Text : Graphic
     private readonly TextLayout _layout = new();
     private string _value = string.Empty;
     private bool _richText = true;
+    private float _shrinkLimit = 1f;
     private bool _parsed;
     private int _sourceVersion;
 
@@ -45,6 +46,18 @@ public sealed class Text : Graphic
 
     /// <summary>Whether lines wrap at the rectangle's width; either way, what passes the rectangle is clipped.</summary>
     public bool WordWrap { get; set; } = true;
+
+    /// <summary>
+    /// How far the text may shrink, as a fraction of <see cref="FontSize"/>, so that it fits its rectangle: its
+    /// lines within the height and the width, and no word broken across two lines. It takes the largest size
+    /// that fits, down to this fraction (and that smallest size when even it does not fit). 1, the default, keeps
+    /// <see cref="FontSize"/>.
+    /// </summary>
+    public float ShrinkLimit
+    {
+        get => _shrinkLimit;
+        set => _shrinkLimit = Math.Clamp(value, 0.05f, 1f);
+    }
 
     public bool RichText
     {
@@ -86,13 +99,14 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// The text laid out for a rectangle <paramref name="width"/> canvas units wide, with the world's measurer.
-    /// The same object is returned each time and rebuilt only when something it depends on changed.
+    /// The text laid out for a rectangle of <paramref name="width"/> by <paramref name="height"/> canvas units,
+    /// with the world's measurer. The same object is returned each time and rebuilt only when something it
+    /// depends on changed.
     /// </summary>
-    public TextLayout GetLayout(float width)
+    public TextLayout GetLayout(float width, float height)
     {
         EnsureParsed();
-        _layout.Update(this, _source, _sourceVersion, World.EventSystem.TextMeasurer, width);
+        _layout.Update(this, _source, _sourceVersion, World.EventSystem.TextMeasurer, width, height);
         return _layout;
     }
 
@@ -107,7 +121,7 @@ public sealed class Text : Graphic
             return null;
         }
 
-        var layout = GetLayout(rect.Width / scale);
+        var layout = GetLayout(rect.Width / scale, rect.Height / scale);
         int run = layout.RunAt(screenPoint, rect, scale);
         if (run < 0)
         {

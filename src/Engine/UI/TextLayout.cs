@@ -17,20 +17,29 @@ public readonly record struct TextRun(int Start, int Length, float X, float Widt
 /// break at '\n'; with wrapping on they also break before a word that would pass the right edge, and inside a
 /// word that is wider than the whole line. The blanks where a line wraps belong to neither line. A paragraph
 /// holding Arabic presentation forms was shaped into display order, so its reading starts at its right end: it
-/// is broken from the right, the top line taking the rightmost words. It is rebuilt only when the text, its
-/// style, the width or the measurer changes; reading it allocates nothing.
+/// is broken from the right, the top line taking the rightmost words. A text that may shrink
+/// (<see cref="Engine.Text.ShrinkLimit"/>) is laid out at the largest size that fits its rectangle. It is
+/// rebuilt only when the text, its style, the rectangle or the measurer changes; reading it allocates nothing.
 /// </summary>
 public sealed class TextLayout
 {
     private readonly List<TextLine> _lines = [];
     private readonly List<TextRun> _runs = [];
 
+    /// <summary>How many sizes are tried between the smallest and the largest when looking for the one that fits.</summary>
+    private const int ShrinkSteps = 8;
+
     // What the layout was made from; any change rebuilds it.
     private int _sourceVersion = -1;
-    private float _size;
-    private float _width;
+    private float _requestedSize;
+    private float _shrinkLimit;
+    private float _boxWidth;
+    private float _boxHeight;
     private bool _bold;
     private bool _wrap;
+    private float _size;
+    private float _width;
+    private bool _brokeWord;
     private FontAsset? _font;
     private ITextMeasurer? _measurer;
 
@@ -41,7 +50,14 @@ public sealed class TextLayout
     /// <summary>The visible characters (rich-text tags removed) that lines and runs point into.</summary>
     public string Text { get; private set; } = string.Empty;
 
+    /// <summary>The size the text is laid out at: its own, or smaller when it shrank to fit.</summary>
     public float FontSize => _size;
+
+    /// <summary>
+    /// Whether the text fits the rectangle it was laid out for: every line within the width, all lines within
+    /// the height, and no word broken across two lines.
+    /// </summary>
+    public bool Fits { get; private set; }
 
     public float LineHeight { get; private set; }
 
@@ -136,33 +152,75 @@ public sealed class TextLayout
         return -1;
     }
 
-    internal void Update(Text text, RichTextMarkup source, int sourceVersion, ITextMeasurer measurer, float width)
+    internal void Update(Text text, RichTextMarkup source, int sourceVersion, ITextMeasurer measurer, float width, float height)
     {
         Alignment = text.Alignment;
         VerticalAlignment = text.VerticalAlignment;
         bool wrap = text.WordWrap;
-        width = wrap ? width : 0f;
-        if (sourceVersion == _sourceVersion && _size == text.FontSize && _bold == text.Bold && _wrap == wrap
-            && SameWidth(_width, width) && ReferenceEquals(_font, text.Font) && ReferenceEquals(_measurer, measurer))
+        if (sourceVersion == _sourceVersion && _requestedSize == text.FontSize && _shrinkLimit == text.ShrinkLimit && _bold == text.Bold
+            && _wrap == wrap && SameLength(_boxWidth, width) && SameLength(_boxHeight, height) && ReferenceEquals(_font, text.Font)
+            && ReferenceEquals(_measurer, measurer))
         {
             return;
         }
 
         _sourceVersion = sourceVersion;
-        _size = text.FontSize;
+        _requestedSize = text.FontSize;
+        _shrinkLimit = text.ShrinkLimit;
         _bold = text.Bold;
         _wrap = wrap;
-        _width = width;
+        _boxWidth = width;
+        _boxHeight = height;
+        _width = wrap ? width : 0f;
         _font = text.Font;
         _measurer = measurer;
         Text = source.Plain;
-        LineHeight = measurer.LineHeight(_font, _size, _bold);
-        Build(source);
+        BuildAt(_requestedSize, source);
+        if (Fits || _shrinkLimit >= 1f)
+        {
+            return;
+        }
+
+        // The largest size that fits, between the smallest allowed and the text's own.
+        float smallest = _requestedSize * _shrinkLimit;
+        BuildAt(smallest, source);
+        if (!Fits)
+        {
+            return;
+        }
+
+        float low = smallest;
+        float high = _requestedSize;
+        for (int i = 0; i < ShrinkSteps; i++)
+        {
+            float middle = (low + high) / 2f;
+            BuildAt(middle, source);
+            (low, high) = Fits ? (middle, high) : (low, middle);
+        }
+
+        BuildAt(low, source);
     }
 
-    // A world-space canvas's width comes back through its scale, which wobbles in the last bits as the camera
+    // A world-space canvas's size comes back through its scale, which wobbles in the last bits as the camera
     // moves; that is no reason to lay the text out again.
-    private static bool SameWidth(float a, float b) => MathF.Abs(a - b) <= 1e-4f * MathF.Max(1f, MathF.Abs(b));
+    private static bool SameLength(float a, float b) => a == b || MathF.Abs(a - b) <= 1e-4f * MathF.Max(1f, MathF.Abs(b));
+
+    private static bool Within(float length, float box) => length <= box + (1e-3f * MathF.Max(1f, box));
+
+    private void BuildAt(float size, RichTextMarkup source)
+    {
+        _size = size;
+        LineHeight = _measurer!.LineHeight(_font, size, _bold);
+        _brokeWord = false;
+        Build(source);
+        bool fits = !_brokeWord && Within(Height, _boxHeight);
+        for (int i = 0; fits && i < _lines.Count; i++)
+        {
+            fits = Within(_lines[i].Width, _boxWidth);
+        }
+
+        Fits = fits;
+    }
 
     private float Measure(int start, int end) => end <= start ? 0f : _measurer!.Measure(Text.AsSpan(start, end - start), _font, _size, _bold);
 
@@ -232,6 +290,7 @@ public sealed class TextLayout
             if (fitEnd < 0)
             {
                 // The first word of the line is wider than the line: break inside it.
+                _brokeWord = true;
                 int cut = LongestFit(lineStart, wordEnd);
                 AddLine(lineStart, cut);
                 while (cut < end && text[cut] == ' ')
@@ -292,6 +351,7 @@ public sealed class TextLayout
                 {
                     if (fitStart < 0)
                     {
+                        _brokeWord = true;
                         fitStart = i = LongestFitFromRight(wordStart, lineEnd);
                     }
 

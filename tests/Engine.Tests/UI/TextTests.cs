@@ -33,7 +33,7 @@ public class TextTests
         var text = world.AddCanvas().AddRect("t", Vector2.Zero, new Vector2(1000f, 100f)).GameObject.AddComponent<Text>();
         text.Value = "a<color=#FF0000>b<color=#0000FF><link=\"x\">c</link></color>d</color><link=y>e</link>";
 
-        var layout = text.GetLayout(1000f);
+        var layout = text.GetLayout(1000f, 1000f);
         var runs = Enumerable.Range(0, layout.RunCount).Select(i => layout.GetRun(i)).ToList();
 
         Assert.Equal("abcde", layout.Text);
@@ -64,13 +64,39 @@ public class TextTests
         text.WordWrap = wrap;
         text.Value = value;
 
-        var layout = text.GetLayout(30f);
+        var layout = text.GetLayout(30f, 1000f);
 
         Assert.Equal(lines, string.Join("|", Enumerable.Range(0, layout.LineCount).Select(i =>
         {
             var line = layout.GetLine(i);
             return layout.Text.Substring(line.Start, line.Length);
         })));
+    }
+
+    // The fixed measurer at size s: characters 0.5 s wide, lines 1.2 s high. The box is 30 x 24: at size 10 six
+    // characters fit a line and two lines fit the box.
+    [Theory]
+    [InlineData("hello world", 0.5f, 10f, 10f, true)]          // two lines: fits as it is
+    [InlineData("hello big world", 0.5f, 6.62f, 6.67f, true)]  // nine characters a line: "hello big|world"
+    [InlineData("hello big world", 1f, 10f, 10f, false)]       // may not shrink: three lines pass the box
+    [InlineData("abcdefghijklm", 0.5f, 5f, 5f, false)]         // would need 4.6 not to break the word: stops at 5
+    [InlineData("abcdefghijklm", 0.4f, 4.55f, 4.62f, true)]
+    public void A_text_that_may_shrink_takes_the_largest_size_that_fits_its_box(string value, float limit, float least, float most, bool fits)
+    {
+        using var world = Ui.NewWorld();
+        var text = world.AddCanvas().AddRect("t", Vector2.Zero, new Vector2(30f, 24f)).GameObject.AddComponent<Text>();
+        text.FontSize = 10f;
+        text.ShrinkLimit = limit;
+        text.Value = value;
+
+        var layout = text.GetLayout(30f, 24f);
+
+        Assert.InRange(layout.FontSize, least, most);
+        Assert.Equal(fits, layout.Fits);
+        Assert.Equal(layout.FontSize * 1.2f, layout.LineHeight, 3);
+
+        // A larger box gives the size back.
+        Assert.Equal(10f, text.GetLayout(1000f, 1000f).FontSize);
     }
 
     // The box is 30 x 100 at the screen's centre: x 525..555, y 910..1010, text at the top. Size 10, fixed

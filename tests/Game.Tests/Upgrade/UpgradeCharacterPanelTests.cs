@@ -85,6 +85,7 @@ public class UpgradeCharacterPanelTests
         Assert.Equal(["3"], rig.Values("Player_Upgrade_Level_3_002"));
         Assert.Equal("UPGRADE : 170 ", rig.Panel._upgradeText!.Value);
         Assert.Equal(0.1f, rig.Panel._canvasGroup!.Alpha); // level 3 is not unlocked by rank yet
+        Assert.Equal(1f, Opacity(rig.Panel._upgradeText)); // dimmed, the price still reads
 
         // The uzi's level is 4: a level-up to 3 frees it (3 + 1), the sniper's 6 is still far.
         Assert.Null(rig.Unlock("Uzi"));
@@ -144,5 +145,17 @@ public class UpgradeCharacterPanelTests
 
         Assert.Equal(0, game.Preferences.GetInt(PlayerKey));
         Assert.True(panel._upgradebuttonRewarded.Interactable);
+    }
+
+    /// <summary>What the canvas groups above a graphic leave of it.</summary>
+    private static float Opacity(Component graphic)
+    {
+        float alpha = 1f;
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            alpha *= t.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+        }
+
+        return alpha;
     }
 }

@@ -25,6 +25,9 @@ public static class CustomGdprTexts
         ["en"] = new("Welcome!", "ACCEPT AND CONTINUE", "Do not sell/share/target my personal information", "Privacy Settings", "By tapping Accept and Continue, you are confirming that you reviewed and accepted our ", "Terms of Use", " and ", "Privacy Policy", ""),
     };
 
+    /// <summary>Every language's row.</summary>
+    public static IReadOnlyCollection<Row> All => _rows.Values;
+
     /// <summary>The row for a system language tag such as "de-DE" or "vi_VN.UTF-8"; English for any other or none.</summary>
     public static Row For(string? systemLanguage) =>
         SystemLanguage.LanguageOf(systemLanguage) is { } language && _rows.TryGetValue(language, out var row) ? row : _rows["en"];

@@ -1,0 +1,85 @@
+using Conquest.Engine;
+using Conquest.Game.Tests.EndToEnd;
+using Conquest.Game.Tests.Upgrade;
+using TamveroStudio.TamveroLibs.GDPR;
+
+namespace Conquest.Game.Tests.Content;
+
+/// <summary>The cards whose parts come and go close up around what they show, with no empty strip left.</summary>
+public class CardLayoutTests
+{
+    /// <summary>More than the room the cards keep round and between their parts.</summary>
+    private const float Strip = 60f;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fail_card_closes_up_round_try_again_and_its_twenty_gold_with_or_without_a_revive(bool revive)
+    {
+        using var game = new GameFixture();
+        if (revive)
+        {
+            game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
+        }
+
+        var pilot = Pilot.Start(game);
+        var fail = ConquestLoopTests.Find<FailPanel>(pilot);
+        EventManager.OnFail.Invoke();
+        game.Run(2.1f);
+
+        Assert.Equal(revive, fail._retryArea!.ActiveInHierarchy);
+        var card = fail._failButton!.Transform.Parent!.Parent!.GetComponent<RectTransform>()!;
+        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+        if (revive)
+        {
+            Assert.True(Rect(fail._retryButton!).Y > Rect(fail._failButton).Top, "the revive comes first");
+        }
+
+        Assert.Contains(fail._failButton.GetComponentsInChildren<Text>(), t => t.Value == "+" + FailPanel.TryAgainGold);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_exit_card_closes_up_round_the_privacy_button_as_it_hides_and_shows_again(bool hiddenBefore, bool hiddenWhileShown)
+    {
+        using var game = new GameFixture();
+        var pilot = Pilot.Start(game);
+        var privacy = pilot.World.Scenes.ActiveScene.GetRootObjects().Single(o => o.Name == "ExitDialog")
+            .GetComponentInChildren<PrivacySettingsButton>(includeInactive: true)!.GameObject;
+        var card = privacy.Transform.Parent!.GetComponent<RectTransform>()!;
+
+        // Here no privacy screen applies, so the button hides itself as the dialog first shows; the test shows it
+        // again or hides it, before or while the dialog is up.
+        privacy.SetActive(!hiddenBefore);
+        pilot.Back();
+        privacy.SetActive(!hiddenBefore && !hiddenWhileShown);
+
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+    }
+
+    /// <summary>The tallest band across the card, in canvas units, that nothing shown on it covers.</summary>
+    private static float LargestEmptyStrip(RectTransform card)
+    {
+        var outer = card.ScreenRect;
+        var covered = card.GetComponentsInChildren<Graphic>()
+            .Where(g => g.Enabled && g.Transform != card.Transform)
+            .Select(g => g.GetComponent<RectTransform>()!.ScreenRect)
+            .OrderByDescending(r => r.Top)
+            .ToList();
+        float largest = 0f;
+        float reached = outer.Top;
+        foreach (var rect in covered)
+        {
+            largest = MathF.Max(largest, reached - rect.Top);
+            reached = MathF.Min(reached, rect.Y);
+        }
+
+        largest = MathF.Max(largest, reached - outer.Y);
+        return largest / card.GetComponent<Image>()!.Canvas!.ScaleFactor;
+    }
+
+    private static ScreenRect Rect(Component component) => component.GetComponent<RectTransform>()!.ScreenRect;
+}
