@@ -24,8 +24,7 @@ public abstract class Singleton<T> : Component
     public bool _isDontDestroy;
 
     /// <summary>The registered instance, or none.</summary>
-    public static T? instance =>
-        _registered.IsAlive() && GameServices.IsCurrent(_registered.World) ? _registered : null;
+    public static T? instance => GameServices.Live(_registered);
 
     /// <summary>The registered instance, for code that cannot go on without it: none is a failure naming the type.</summary>
     public static T Required => instance ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered.");
