@@ -109,44 +109,23 @@ internal static class SceneKit
         return go;
     }
 
-    /// <summary>An element anchored at one point of its parent (fractions), its centre <paramref name="offset"/> from it, in reference pixels.</summary>
-    public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().AnchorAt(anchor, offset, size);
-        return go;
-    }
+    // The interface elements are the engine's, which the platform's stand-ins build with too.
+    public static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size) => UiElements.Element(parent, name, anchor, offset, size);
 
-    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
-    {
-        var image = Element(parent, name, anchor, offset, size).AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color) => UiElements.Panel(parent, name, anchor, offset, size, color);
 
     public static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string value, float fontSize, Color color)
     {
-        var text = Element(parent, name, anchor, offset, size).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
+        var text = UiElements.Label(parent, name, anchor, offset, size, value, fontSize, color);
         text.ShrinkLimit = LabelShrink;
-        text.Color = color;
         return text;
     }
 
     /// <summary>A button: a coloured panel that takes clicks, with a label filling it.</summary>
     public static Button Button(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string label, Color color)
     {
-        var image = Panel(parent, name, anchor, offset, size, color);
-        var button = image.GameObject.AddComponent<Button>();
-        var text = image.GameObject.AddChild("Label");
-        text.AddComponent<RectTransform>().Stretch();
-        var labelText = text.AddComponent<Text>();
-        labelText.Value = label;
-        labelText.FontSize = size.Y * 0.45f;
-        labelText.ShrinkLimit = LabelShrink;
-        labelText.Color = Color.White;
-        labelText.RaycastTarget = false;
+        var button = UiElements.Button(parent, name, anchor, offset, size, label, color);
+        button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.ShrinkLimit = LabelShrink;
         return button;
     }
 

@@ -16,6 +16,10 @@ public static class GameServices
 
     public static void Attach(World world) => _world = world ?? throw new ArgumentNullException(nameof(world));
 
-    /// <summary>True when <paramref name="world"/> is the attached one.</summary>
-    internal static bool IsCurrent(World world) => ReferenceEquals(_world, world);
+    /// <summary>
+    /// <paramref name="value"/> while it is alive in the attached world, else none: what a static reference to a
+    /// scene's object (a registered manager, the shared path) means once its scene ended or the world was replaced.
+    /// </summary>
+    internal static T? Live<T>(T? value)
+        where T : EngineObject => value.IsAlive() && ReferenceEquals(_world, value.World) ? value : null;
 }

@@ -5,8 +5,8 @@ namespace Conquest.Platform;
 
 /// <summary>
 /// The few interface pieces the stand-ins draw (the ad overlay, the banner, the consent dialog): a canvas kept
-/// across scene loads above the game's own, and panels, labels and buttons laid out in the reference
-/// resolution (1080 x 1920).
+/// across scene loads above the game's own, its modal backdrop, and labels and buttons centred in the reference
+/// resolution (1080 x 1920). The elements themselves are the engine's <see cref="UiElements"/>, as the game's are.
 /// </summary>
 internal static class StandInUi
 {
@@ -43,36 +43,14 @@ internal static class StandInUi
         return image;
     }
 
-    public static Image Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
-    {
-        var image = Element(parent, name, anchor, offset, size).AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
+    /// <summary>A label centred on its offset from the middle of <paramref name="parent"/>, which does not take presses.</summary>
     public static Text Label(GameObject parent, string name, Vector2 offset, Vector2 size, string value, float fontSize, Color color)
     {
-        var text = Element(parent, name, Middle, offset, size).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
+        var text = UiElements.Label(parent, name, Middle, offset, size, value, fontSize, color);
         text.RaycastTarget = false;
         return text;
     }
 
-    private static GameObject Element(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var go = parent.AddChild(name);
-        go.AddComponent<RectTransform>().AnchorAt(anchor, offset, size);
-        return go;
-    }
-
-    public static Button Button(GameObject parent, string name, Vector2 offset, Vector2 size, string label, Color color)
-    {
-        var image = Panel(parent, name, Middle, offset, size, color);
-        var button = image.GameObject.AddComponent<Button>();
-        var text = Label(image.GameObject, "Label", Vector2.Zero, size, label, size.Y * 0.45f, Color.White);
-        text.GetComponent<RectTransform>()!.Stretch();
-        return button;
-    }
+    public static Button Button(GameObject parent, string name, Vector2 offset, Vector2 size, string label, Color color) =>
+        UiElements.Button(parent, name, Middle, offset, size, label, color);
 }

@@ -24,11 +24,35 @@ public static class Enemies
         root.SetActive(false);
     });
 
-    /// <summary>Makes <paramref name="root"/> a foot soldier of the kind <paramref name="data"/>.</summary>
-    public static StickmanSoldier Build(GameObject root, EnemyData data, bool idle) => Build<StickmanSoldier>(root, data, idle, Look(data.Name));
+    /// <summary>
+    /// The foot soldiers' dresses by the name of their data row: the tougher, the darker. Every row is a kind of
+    /// <see cref="EnemyKinds"/>, so a new foot soldier is one row here beside its numbers in the data.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, EnemyLook> Looks = new Dictionary<string, EnemyLook>(StringComparer.Ordinal)
+    {
+        ["RecruitData"] = new(new Color(0.95f, 0.35f, 0.3f), new Color(0.6f, 0.18f, 0.16f), new Color(0.98f, 0.5f, 0.42f), 0.95f),
+        ["SoldierData"] = new(new Color(0.85f, 0.2f, 0.18f), new Color(0.45f, 0.1f, 0.1f), new Color(0.6f, 0.1f, 0.1f), 1f),
+        ["VeteranData"] = new(new Color(0.7f, 0.1f, 0.1f), new Color(0.35f, 0.06f, 0.06f), new Color(0.2f, 0.05f, 0.05f), 1.05f),
+        ["BruteData"] = new(new Color(0.5f, 0.06f, 0.08f), new Color(0.26f, 0.04f, 0.05f), new Color(0.12f, 0.03f, 0.03f), 1.35f),
+        ["ChaserData"] = new(new Color(0.98f, 0.45f, 0.15f), new Color(0.62f, 0.22f, 0.1f), new Color(0.98f, 0.75f, 0.2f), 0.9f),
+        ["GuardData"] = new(new Color(0.8f, 0.15f, 0.2f), new Color(0.15f, 0.12f, 0.14f), new Color(0.12f, 0.1f, 0.12f), 1.1f),
+    };
+
+    /// <summary>Makes <paramref name="root"/> a foot soldier of the kind <paramref name="data"/>, dressed by its name.</summary>
+    public static StickmanSoldier Build(GameObject root, EnemyData data, bool idle, string askedBy = "the content")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return Build<StickmanSoldier>(root, data, idle, Look(data.Name, askedBy));
+    }
+
+    /// <summary>The dress of the foot soldiers named <paramref name="kind"/>; a name without one is the content error, naming who asked.</summary>
+    internal static EnemyLook Look(string kind, string askedBy) =>
+        Looks.TryGetValue(kind, out var look)
+            ? look
+            : throw new ContentException($"{GameAssets.EnemiesFile}: asset {LogText.Quote(kind)}: field 'name': no foot soldier is dressed for this row, and {askedBy} asks for it (dressed: {string.Join(", ", Looks.Keys)}).");
 
     /// <summary>A figure of the foot soldiers' build, dressed as <paramref name="look"/>, as an enemy of type <typeparamref name="T"/>.</summary>
-    internal static T Build<T>(GameObject root, EnemyData data, bool idle, (Color Coat, Color Trousers, Color Cap, float Size) look, bool walksPath = true)
+    internal static T Build<T>(GameObject root, EnemyData data, bool idle, EnemyLook look, bool walksPath = true)
         where T : EnemyBase, new()
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -84,17 +108,6 @@ public static class Enemies
         enemy._deadPartical = Effect(root, "Death", new Color(0.55f, 0.08f, 0.08f), count: 22, speed: 4.5f, lifetime: 0.7f, size: 0.22f);
     }
 
-    /// <summary>The coat colours and size of each kind: the tougher, the darker.</summary>
-    internal static (Color Coat, Color Trousers, Color Cap, float Size) Look(string kind) => kind switch
-    {
-        "RecruitData" => (new Color(0.95f, 0.35f, 0.3f), new Color(0.6f, 0.18f, 0.16f), new Color(0.98f, 0.5f, 0.42f), 0.95f),
-        "VeteranData" => (new Color(0.7f, 0.1f, 0.1f), new Color(0.35f, 0.06f, 0.06f), new Color(0.2f, 0.05f, 0.05f), 1.05f),
-        "BruteData" => (new Color(0.5f, 0.06f, 0.08f), new Color(0.26f, 0.04f, 0.05f), new Color(0.12f, 0.03f, 0.03f), 1.35f),
-        "ChaserData" => (new Color(0.98f, 0.45f, 0.15f), new Color(0.62f, 0.22f, 0.1f), new Color(0.98f, 0.75f, 0.2f), 0.9f),
-        "GuardData" => (new Color(0.8f, 0.15f, 0.2f), new Color(0.15f, 0.12f, 0.14f), new Color(0.12f, 0.1f, 0.12f), 1.1f),
-        _ => (new Color(0.85f, 0.2f, 0.18f), new Color(0.45f, 0.1f, 0.1f), new Color(0.6f, 0.1f, 0.1f), 1f),
-    };
-
     private static AnimatorGraph BuildGraph()
     {
         var graph = new AnimatorGraph("Stickman").AddTrigger(EnemyBase.WalkTrigger).AddTrigger(EnemyBase.DeadTrigger);
@@ -114,3 +127,6 @@ public static class Enemies
         return SceneKit.Burst(host, color, count, speed, lifetime, size);
     }
 }
+
+/// <summary>A foot soldier's dress: coat, trousers and cap colours, and its size (1 is a man's height).</summary>
+internal readonly record struct EnemyLook(Color Coat, Color Trousers, Color Cap, float Size);

@@ -29,14 +29,9 @@ public static class EnemyKinds
     /// <summary>Makes <paramref name="root"/> an enemy of the kind of <paramref name="data"/>; idle ones first walk to where they waited.</summary>
     public delegate EnemyBase Builder(GameObject root, EnemyData data, bool idle, GameAssets assets);
 
-    private static readonly Dictionary<string, Builder> Kinds = new(StringComparer.Ordinal)
+    /// <summary>A foot soldier for every dress of <see cref="Enemies.Looks"/>, then the kinds built their own way.</summary>
+    private static readonly Dictionary<string, Builder> Kinds = new(Enemies.Looks.Select(dress => KeyValuePair.Create(dress.Key, FootSoldier(dress.Value))), StringComparer.Ordinal)
     {
-        ["RecruitData"] = FootSoldier,
-        ["SoldierData"] = FootSoldier,
-        ["VeteranData"] = FootSoldier,
-        ["BruteData"] = FootSoldier,
-        ["ChaserData"] = FootSoldier,
-        ["GuardData"] = FootSoldier,
         ["DroneCopterData"] = DroneCopter,
         ["DroneSoldierData"] = DroneSoldier,
         ["WarHeliData"] = WarHeli,
@@ -108,15 +103,15 @@ public static class EnemyKinds
         return prison;
     }
 
-    private static EnemyBase FootSoldier(GameObject root, EnemyData data, bool idle, GameAssets assets) => Enemies.Build(root, data, idle);
+    private static Builder FootSoldier(EnemyLook look) => (root, data, idle, _) => Enemies.Build<StickmanSoldier>(root, data, idle, look);
 
     private static EnemyBase DroneSoldier(GameObject root, EnemyData data, bool idle, GameAssets assets) =>
-        Enemies.Build<Game.DroneSoldier>(root, data, idle, (Steel, Dark, Red, 1.1f));
+        Enemies.Build<Game.DroneSoldier>(root, data, idle, new EnemyLook(Steel, Dark, Red, 1.1f));
 
     private static EnemyBase FreeEnemy(GameObject root, EnemyData data, bool idle, GameAssets assets)
     {
         root.AddComponent<Rigidbody>().IsKinematic = true;
-        var chaser = Enemies.Build<Game.FreeEnemy>(root, data, idle, Enemies.Look("ChaserData"), walksPath: false);
+        var chaser = Enemies.Build<Game.FreeEnemy>(root, data, idle, Enemies.Look("ChaserData", "the free chasers"), walksPath: false);
         var area = root.AddComponent<SphereCollider>();
         area.IsTrigger = true;
         area.Radius = 0.7f;
@@ -173,7 +168,7 @@ public static class EnemyKinds
         {
             var soldier = holder.AddChild("Carried");
             soldier.Transform.LocalPosition = new Vector3(((i % 2) * 1.2f) - 0.6f, 0f, ((i / 2) * 1.2f) - 0.6f);
-            Enemies.Build(soldier, carried, idle: false);
+            Enemies.Build(soldier, carried, idle: false, "the transport helicopters");
             soldier.SetActive(false);
         }
 

@@ -33,12 +33,15 @@ public static class Turrets
     /// </summary>
     public static readonly IReadOnlyList<Vector3> SlotPlaces = [new(-3f, 0f, 6f), new(6f, 0f, -2f), new(-9f, 0f, 0f)];
 
-    /// <summary>The turret kinds by the name of their data: the shooter, its bullet, and the barrel's look.</summary>
+    /// <summary>
+    /// The turret kinds by the name of their data: how the gun's shooter is made, its bullet, and the barrel's
+    /// look. A gun's bullets cut each other's sound, a cannon's (the radiation turret's among them) do not.
+    /// </summary>
     private static readonly Dictionary<string, TurretKind> Kinds = new(StringComparer.Ordinal)
     {
-        [Kind] = new(TurretShot.Gun, Guns.TurretBullet, "turret shot", 0.18f, 1f, Dark),
-        [CannonKind] = new(TurretShot.Cannon, Shells.Cannon, "cannon shot", 0.38f, 0.8f, Dark),
-        [RadiationKind] = new(TurretShot.Cannon, Shells.Radiation, "radiation shot", 0.32f, 0.7f, new Color(0.35f, 0.8f, 0.3f)),
+        [Kind] = new(static gun => gun.AddComponent<TurretBulletShoot>(), Guns.TurretBullet, "turret shot", 0.18f, 1f, Dark),
+        [CannonKind] = new(static gun => gun.AddComponent<CanonBulletShoot>(), Shells.Cannon, "cannon shot", 0.38f, 0.8f, Dark),
+        [RadiationKind] = new(static gun => gun.AddComponent<CanonBulletShoot>(), Shells.Radiation, "radiation shot", 0.32f, 0.7f, new Color(0.35f, 0.8f, 0.3f)),
     };
 
     /// <summary>The radar disc's width at scale 1; scaled to twice the range.</summary>
@@ -244,7 +247,7 @@ public static class Turrets
         var muzzle = go.AddChild("Muzzle");
         var flash = SceneKit.Burst(muzzle, new Color(1f, 0.85f, 0.3f), count: 8, speed: 3f, lifetime: 0.15f, size: 0.14f, gravity: 0f);
 
-        TurretShootControlBase shooter = kind.Shot == TurretShot.Cannon ? go.AddComponent<CanonBulletShoot>() : go.AddComponent<TurretBulletShoot>();
+        var shooter = kind.Shooter(go);
         shooter._bullet = kind.Bullet;
         shooter._shootPoint = muzzle.Transform;
         shooter._particle = flash;
@@ -302,12 +305,5 @@ public static class Turrets
     }
 }
 
-/// <summary>How a turret kind fires: its gun's bullets cut each other's sound, a cannon's do not.</summary>
-internal enum TurretShot
-{
-    Gun,
-    Cannon,
-}
-
-/// <summary>One turret kind's build: its shooter, its bullet, its shot's sound and its barrel (width, length, colour).</summary>
-internal sealed record TurretKind(TurretShot Shot, Prefab Bullet, string Sound, float Bore, float Length, Color Barrel);
+/// <summary>One turret kind's build: its shooter on the gun object, its bullet, its shot's sound and its barrel (width, length, colour).</summary>
+internal sealed record TurretKind(Func<GameObject, TurretShootControlBase> Shooter, Prefab Bullet, string Sound, float Bore, float Length, Color Barrel);

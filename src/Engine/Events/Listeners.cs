@@ -12,6 +12,13 @@ namespace Conquest.Engine;
 /// protected override void OnEnable() => (_whileEnabled ??= new() { { door.Opened, Light }, { door.Closed, Dim } }).AddAll();
 /// protected override void OnDisable() => _whileEnabled?.RemoveAll();
 /// </code>
+/// An entry may name its event by a function instead, asked at every <see cref="AddAll"/>: the event of a part
+/// that may come and go (a scene's manager) is then the one there when the list joins, not when it was built,
+/// and <see cref="RemoveAll"/> takes the handler off the event it joined, even if the function now answers
+/// another or none:
+/// <code>
+/// (_whileOpen ??= new() { { () => Bank.instance?.Changed, Refresh } }).AddAll();
+/// </code>
 /// Adding while subscribed and removing while not do nothing, so a second removal cannot take off a listener
 /// that someone else added. The events skip a handler whose owner was destroyed, and removing it afterwards is
 /// harmless, so a destroyed owner needs no special care. Built once per owner; adding and removing allocate only
@@ -35,6 +42,13 @@ public sealed class Listeners : IEnumerable
     public void Add<T>(GameEvent<T>? gameEvent, Action<T> handler) => AddPair<Action<T>>(gameEvent, handler);
 
     public void Add<T1, T2>(GameEvent<T1, T2>? gameEvent, Action<T1, T2> handler) => AddPair<Action<T1, T2>>(gameEvent, handler);
+
+    // An event found when the list joins; none then is left out of that join.
+    public void Add(Func<GameEvent?> gameEvent, Action handler) => AddFound<Action>(gameEvent, handler);
+
+    public void Add<T>(Func<GameEvent<T>?> gameEvent, Action<T> handler) => AddFound<Action<T>>(gameEvent, handler);
+
+    public void Add<T1, T2>(Func<GameEvent<T1, T2>?> gameEvent, Action<T1, T2> handler) => AddFound<Action<T1, T2>>(gameEvent, handler);
 
     /// <summary>Subscribes every pair, in the order listed; does nothing while they are subscribed.</summary>
     public void AddAll()
@@ -74,15 +88,34 @@ public sealed class Listeners : IEnumerable
         ArgumentNullException.ThrowIfNull(handler);
         if (gameEvent is not null)
         {
-            _pairs.Add(new Pair<TDelegate>(gameEvent, handler));
+            _pairs.Add(new Pair<TDelegate>(gameEvent, null, handler));
         }
     }
 
-    private sealed class Pair<TDelegate>(ListenerList<TDelegate> gameEvent, TDelegate handler) : IPair
+    private void AddFound<TDelegate>(Func<ListenerList<TDelegate>?> find, TDelegate handler)
         where TDelegate : Delegate
     {
-        public void Add() => gameEvent.AddListener(handler);
+        ArgumentNullException.ThrowIfNull(find);
+        ArgumentNullException.ThrowIfNull(handler);
+        _pairs.Add(new Pair<TDelegate>(null, find, handler));
+    }
 
-        public void Remove() => gameEvent.RemoveListener(handler);
+    /// <summary>A handler and its event: the one given, or the one <paramref name="find"/> answers at each join.</summary>
+    private sealed class Pair<TDelegate>(ListenerList<TDelegate>? given, Func<ListenerList<TDelegate>?>? find, TDelegate handler) : IPair
+        where TDelegate : Delegate
+    {
+        private ListenerList<TDelegate>? _joined;
+
+        public void Add()
+        {
+            _joined = find is null ? given : find();
+            _joined?.AddListener(handler);
+        }
+
+        public void Remove()
+        {
+            _joined?.RemoveListener(handler);
+            _joined = null;
+        }
     }
 }

@@ -69,13 +69,8 @@ internal sealed class TweenCore
         Alive = true;
         Started = false;
         Paused = false;
+        DropReferences();
         Target = target;
-        Transform = null;
-        Image = null;
-        Group = null;
-        FloatSetter = null;
-        VectorSetter = null;
-        ColorSetter = null;
         Axis = 0;
         JumpPower = 0f;
         Jumps = 1;
@@ -89,7 +84,6 @@ internal sealed class TweenCore
         Elapsed = 0;
         IgnoreTimeScale = false;
         Ease = ease;
-        Completed = null;
     }
 
     /// <summary>Drops every reference so a pooled tween keeps nothing alive, and retires its handles.</summary>
@@ -97,6 +91,12 @@ internal sealed class TweenCore
     {
         Version++;
         Alive = false;
+        DropReferences();
+    }
+
+    /// <summary>Every reference the tween holds: what it animates and what it calls when done.</summary>
+    private void DropReferences()
+    {
         Target = null;
         Transform = null;
         Image = null;

@@ -114,7 +114,7 @@ internal sealed class SimulatedAdScreen : Component
     {
         _overlay = StandInUi.Canvas(world, "Ad overlay (stand-in)", OverlayOrder);
         StandInUi.ModalBackdrop(_overlay);
-        var card = StandInUi.Panel(_overlay, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(900f, 900f), StandInUi.Card).GameObject;
+        var card = UiElements.Panel(_overlay, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(900f, 900f), StandInUi.Card).GameObject;
         StandInUi.Label(card, "Title", new Vector2(0f, 330f), new Vector2(800f, 120f), "Ad (stand-in)", 80f, StandInUi.Ink).Bold = true;
         _kind = StandInUi.Label(card, "Kind", new Vector2(0f, 210f), new Vector2(800f, 80f), string.Empty, 56f, StandInUi.Ink);
         _placement = StandInUi.Label(card, "Placement", new Vector2(0f, 120f), new Vector2(800f, 70f), string.Empty, 44f, StandInUi.Quiet);
@@ -132,9 +132,9 @@ internal sealed class SimulatedAdScreen : Component
     {
         _banner = StandInUi.Canvas(world, "Banner (stand-in)", BannerOrder);
         var bottom = new Vector2(0.5f, 0f);
-        _bannerBackdrop = StandInUi.Panel(_banner, "Backdrop", bottom, new Vector2(0f, 45f), new Vector2(1080f, 90f), new Color(0f, 0f, 0f, 0.6f));
+        _bannerBackdrop = UiElements.Panel(_banner, "Backdrop", bottom, new Vector2(0f, 45f), new Vector2(1080f, 90f), new Color(0f, 0f, 0f, 0.6f));
         _bannerBackdrop.RaycastTarget = false;
-        var strip = StandInUi.Panel(_banner, "Strip", bottom, new Vector2(0f, 45f), new Vector2(560f, 80f), new Color(0.2f, 0.35f, 0.7f));
+        var strip = UiElements.Panel(_banner, "Strip", bottom, new Vector2(0f, 45f), new Vector2(560f, 80f), new Color(0.2f, 0.35f, 0.7f));
         strip.RaycastTarget = false;
         _bannerText = StandInUi.Label(strip.GameObject, "Text", Vector2.Zero, new Vector2(540f, 70f), string.Empty, 28f, Color.White);
     }

@@ -34,7 +34,7 @@ internal sealed class LocalConsentDialog : Component
         dialog._consent = consent;
         dialog._canvas = canvas;
         StandInUi.ModalBackdrop(canvas);
-        var card = StandInUi.Panel(canvas, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(920f, 860f), StandInUi.Card).GameObject;
+        var card = UiElements.Panel(canvas, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(920f, 860f), StandInUi.Card).GameObject;
         StandInUi.Label(card, "Title", new Vector2(0f, 320f), new Vector2(820f, 120f), "Your privacy", 76f, StandInUi.Ink).Bold = true;
         StandInUi.Label(
             card,
@@ -47,7 +47,7 @@ internal sealed class LocalConsentDialog : Component
         dialog._choice = StandInUi.Label(card, "Choice", new Vector2(0f, -50f), new Vector2(820f, 60f), string.Empty, 38f, StandInUi.Ink);
         dialog._choice.Bold = true;
         // Before the buttons, so it is drawn behind the one it frames.
-        var frame = StandInUi.Panel(card, "Chosen", StandInUi.Middle, Vector2.Zero, Vector2.Zero, StandInUi.Ink);
+        var frame = UiElements.Panel(card, "Chosen", StandInUi.Middle, Vector2.Zero, Vector2.Zero, StandInUi.Ink);
         frame.RaycastTarget = false;
         dialog._frame = frame.GetComponent<RectTransform>();
         StandInUi.Button(card, "Accept", AcceptAt, AcceptSize, "Accept", StandInUi.Go).OnClick.AddListener(dialog.Accept);

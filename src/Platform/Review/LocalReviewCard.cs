@@ -56,7 +56,7 @@ internal sealed class LocalReviewCard : Component
     {
         _canvas = StandInUi.Canvas(world, "Review (stand-in)", Order);
         StandInUi.ModalBackdrop(_canvas);
-        var card = StandInUi.Panel(_canvas, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(760f, 360f), StandInUi.Card).GameObject;
+        var card = UiElements.Panel(_canvas, "Card", StandInUi.Middle, Vector2.Zero, new Vector2(760f, 360f), StandInUi.Card).GameObject;
         StandInUi.Label(card, "Title", new Vector2(0f, 60f), new Vector2(700f, 110f), "Thanks for your rating", 60f, StandInUi.Ink).Bold = true;
         StandInUi.Label(card, "Note", new Vector2(0f, -70f), new Vector2(700f, 80f), "Store review (stand-in)", 40f, StandInUi.Quiet);
     }

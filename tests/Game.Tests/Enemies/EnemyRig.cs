@@ -29,8 +29,9 @@ internal sealed class EnemyRig
     /// <summary>The pickups woken so far, in order: "gold" or "money" and where each was put.</summary>
     public List<(string Kind, Vector3 At)> Drops { get; } = [];
 
+    /// <summary>A foot soldier of the test's numbers; named as a shipped row, since a foot soldier is dressed by its name.</summary>
     public static EnemyData Kind(float health = 50f, float speed = 4f, float damage = 7f, float rank = 3.7f, int gold = 2, int money = 1, float slowSpeed = 0.5f) =>
-        new() { Name = "TestEnemyData", health = health, speed = speed, damage = damage, rank = rank, gold = gold, money = money, slowSpeed = slowSpeed };
+        new() { Name = "SoldierData", health = health, speed = speed, damage = damage, rank = rank, gold = gold, money = money, slowSpeed = slowSpeed };
 
     public static EnemyRig Build(GameFixture game, bool withPath = true)
     {

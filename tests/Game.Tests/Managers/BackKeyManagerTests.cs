@@ -30,7 +30,7 @@ public class BackKeyManagerTests
         using var game = new GameFixture();
         var (keys, exit) = Build(game);
         var states = new List<bool>();
-        keys.OnExitUIState = states.Add;
+        keys.OnExitUIState.AddListener(states.Add);
         var market = Panel(game, "market");
         var rateUs = Panel(game, "rate us");
         keys.SetUI(market);

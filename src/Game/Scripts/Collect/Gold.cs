@@ -16,7 +16,7 @@ public sealed class Gold : Coin
         pool.PutObject(GameObject);
     }
 
-    protected override void Credit() => CoinManager.instance?.EarnGold();
+    protected override void Credit() => CoinManager.Required.EarnGold();
 
     protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectGold, StartCollect } }).AddAll();
 }

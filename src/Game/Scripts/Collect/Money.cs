@@ -16,7 +16,7 @@ public sealed class Money : Coin
         pool.PutObject(GameObject);
     }
 
-    protected override void Credit() => CoinManager.instance?.EarnMoney();
+    protected override void Credit() => CoinManager.Required.EarnMoney();
 
     protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectMoney, StartCollect } }).AddAll();
 }

@@ -17,7 +17,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
     public bool _isclosed;
 
     /// <summary>Told true when the exit dialog opens and false when it closes.</summary>
-    public Action<bool>? OnExitUIState;
+    public GameEvent<bool> OnExitUIState { get; } = new();
 
     private Listeners? _sinceStart;
 
@@ -56,7 +56,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
 
     public void OpenExitUI()
     {
-        OnExitUIState?.Invoke(true);
+        OnExitUIState.Invoke(true);
         var dialog = ExitDialog;
         dialog.SetActive(true);
         SetUI(dialog);
@@ -65,7 +65,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
     /// <summary>Hides the exit dialog and resumes the game, whether or not other panels remain open.</summary>
     public void CloseExitUI()
     {
-        OnExitUIState?.Invoke(false);
+        OnExitUIState.Invoke(false);
         var dialog = ExitDialog;
         dialog.SetActive(false);
         _openUIs.Remove(dialog);
@@ -97,7 +97,7 @@ public sealed class BackKeyManager : Singleton<BackKeyManager>
 
     protected override void OnDisable()
     {
-        OnExitUIState = null;
+        OnExitUIState.RemoveAllListeners();
         _sinceStart?.RemoveAll();
     }
 

@@ -28,9 +28,9 @@ public sealed class CoinManager : Singleton<CoinManager>
     public Image? goldImage;
 
     /// <summary>The gold after each change; made anew with the manager.</summary>
-    public GameEvent<int> OnChangeGold = new();
+    public GameEvent<int> OnChangeGold { get; private set; } = new();
 
-    public GameEvent OnChangeMoney = new();
+    public GameEvent OnChangeMoney { get; } = new();
 
     /// <summary>Gold and money credited but not yet counted up on screen.</summary>
     public int _flagGold;

@@ -18,7 +18,7 @@ public sealed class RankManager : Singleton<RankManager>
     public PlayerData? _playerData;
 
     /// <summary>Raised when a character level is unlocked.</summary>
-    public GameEvent OnSetRank = new();
+    public GameEvent OnSetRank { get; } = new();
 
     public int Rank
     {

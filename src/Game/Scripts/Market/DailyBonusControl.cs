@@ -123,7 +123,7 @@ public abstract class DailyBonusControl : Component
     public virtual void CheckAdButtonVisibility()
     {
         _addButton.SetInteractable(false);
-        if (!MayBeClaimed())
+        if (!OpenIfClaimable())
         {
             return;
         }
@@ -240,7 +240,7 @@ public abstract class DailyBonusControl : Component
     /// Whether the bonus is due (or was never claimed) and a city is conquered; then its stored time goes and
     /// "FREE" shows. A locked bonus (an unknown <see cref="id"/>) never is.
     /// </summary>
-    protected bool MayBeClaimed()
+    protected bool OpenIfClaimable()
     {
         if (_isLocked || (!IsDue && IsStored) || !IsConquered)
         {

@@ -21,7 +21,7 @@ public abstract class FreeDailyBonus : DailyBonusControl
     public override void CheckAdButtonVisibility()
     {
         _addButton.SetInteractable(false);
-        if (MayBeClaimed())
+        if (OpenIfClaimable())
         {
             _addButton.SetInteractable(true);
         }

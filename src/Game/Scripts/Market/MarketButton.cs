@@ -46,7 +46,7 @@ public sealed class MarketButton : Component
         if (BackKeyManager.instance is { } keys)
         {
             // The back-key manager forgets its listeners when it is disabled.
-            keys.OnExitUIState += ChangeButtonState;
+            keys.OnExitUIState.AddListener(ChangeButtonState);
         }
     }
 

@@ -8,7 +8,7 @@ public sealed class SplineController : Component
     private static SplinePath? _spline;
 
     /// <summary>The shared path, or none while none is published (or its object was destroyed).</summary>
-    public static SplinePath? GetSpline() => _spline.IsAlive() && GameServices.IsCurrent(_spline.World) ? _spline : null;
+    public static SplinePath? GetSpline() => GameServices.Live(_spline);
 
     protected override void Awake() => _spline = GetComponent<SplinePath>();
 }

@@ -106,7 +106,7 @@ public sealed class FailPanel : Component
     {
         SetButtons(false);
         EventManager.OnEarnWinGold.Invoke();
-        CoinManager.instance?.EarnGoldWithNatives(TryAgainGold);
+        CoinManager.Required.EarnGoldWithNatives(TryAgainGold);
         StartCoroutine(TryAgain());
     }
 

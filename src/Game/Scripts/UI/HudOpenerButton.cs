@@ -28,7 +28,7 @@ public abstract class HudOpenerButton : Component
         // Kept as long as the back-key manager, which drops all its listeners when it is disabled.
         if (BackKeyManager.instance is { } keys)
         {
-            keys.OnExitUIState += ChangeButtonState;
+            keys.OnExitUIState.AddListener(ChangeButtonState);
         }
     }
 

@@ -76,10 +76,10 @@ public sealed class UpgradeInfoIcon : Component
     {
         (_sinceStart = new()
         {
-            { CoinManager.instance?.OnChangeGold, ControlUI },
-            { CoinManager.instance?.OnChangeMoney, OpenUI },
+            { () => CoinManager.instance?.OnChangeGold, ControlUI },
+            { () => CoinManager.instance?.OnChangeMoney, OpenUI },
             { EventManager.OnSetWeaponDistance, Close },
-            { RankManager.instance?.OnSetRank, OpenUI },
+            { () => RankManager.instance?.OnSetRank, OpenUI },
         }).AddAll();
 
         // The data asset outlives the scene; its event skips this listener once the icon is destroyed.

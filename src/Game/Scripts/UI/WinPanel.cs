@@ -43,8 +43,8 @@ public sealed class WinPanel : Component
         }
 
         yield return Wait.Seconds(0.5f);
-        CoinManager.instance?.EarnGoldWithNatives(gold);
-        LevelManager.instance?.WinPaid();
+        CoinManager.Required.EarnGoldWithNatives(gold);
+        LevelManager.Required.WinPaid();
         EventManager.OnEarnWinGold.Invoke();
         yield return Wait.Seconds(2f);
         SetButtons(true);
@@ -94,7 +94,7 @@ public sealed class WinPanel : Component
         yield return Wait.Seconds(1f);
         EventManager.OnEarnWinGold.Invoke();
         yield return Wait.Seconds(1f);
-        CoinManager.instance?.EarnGoldWithBuy(_miniGameAmountControl?._amounResult ?? 0);
+        CoinManager.Required.EarnGoldWithBuy(_miniGameAmountControl?._amounResult ?? 0);
         yield return Wait.Seconds(1f);
         ClosePanel();
     }

@@ -181,7 +181,7 @@ public sealed class UpgradeCharacterPanel : Component
     protected override void OnEnable()
     {
         UpgradeableControl(false);
-        (_whileOpen ??= new() { { CoinManager.instance?.OnChangeGold, Control } }).AddAll();
+        (_whileOpen ??= new() { { () => CoinManager.instance?.OnChangeGold, Control } }).AddAll();
         (_whileEnabled ??= new() { { AdControl.OnLoadRewarded, UpgradeableControl }, { AdControl.OnGetRewardedResult, SetRewardedResult } }).AddAll();
     }
 

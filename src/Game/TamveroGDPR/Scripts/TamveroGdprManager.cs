@@ -47,9 +47,9 @@ public sealed class TamveroGdprManager : Component
     {
         get
         {
-            if (_instance.IsAlive() && GameServices.IsCurrent(_instance.World))
+            if (GameServices.Live(_instance) is { } live)
             {
-                return _instance;
+                return live;
             }
 
             var world = GameServices.World;
@@ -194,7 +194,7 @@ public sealed class TamveroGdprManager : Component
 
     protected override void Awake()
     {
-        if (!ReferenceEquals(_instance, this) && _instance.IsAlive() && GameServices.IsCurrent(_instance.World))
+        if (!ReferenceEquals(_instance, this) && GameServices.Live(_instance) is not null)
         {
             Destroy(GameObject);
             return;
@@ -205,7 +205,7 @@ public sealed class TamveroGdprManager : Component
     }
 
     private static CustomGdpr? LiveScreen() =>
-        _instance.IsAlive() && GameServices.IsCurrent(_instance.World) && _instance.customGdpr.IsAlive() ? _instance.customGdpr : null;
+        GameServices.Live(_instance) is { customGdpr: { } screen } && screen.IsAlive() ? screen : null;
 
     private static void ShowOptions(World world, IConsent consent) => consent.ShowPrivacyOptionsForm(error =>
     {

@@ -35,7 +35,7 @@ public sealed class ThreadDispatcher : Component
 
     protected override void Awake()
     {
-        if (s_instance.IsAlive() && GameServices.IsCurrent(s_instance.World))
+        if (GameServices.Live(s_instance) is not null)
         {
             Destroy(GameObject);
             return;

@@ -109,7 +109,7 @@ public sealed class UnlockButton : Component
     protected override void OnEnable()
     {
         SetButton();
-        (_whileEnabled ??= new() { { Card.Player.onPlayerLevelUpdate, LevelControl }, { CoinManager.instance?.OnChangeMoney, SetButton } }).AddAll();
+        (_whileEnabled ??= new() { { Card.Player.onPlayerLevelUpdate, LevelControl }, { () => CoinManager.instance?.OnChangeMoney, SetButton } }).AddAll();
     }
 
     protected override void OnDisable() => _whileEnabled?.RemoveAll();

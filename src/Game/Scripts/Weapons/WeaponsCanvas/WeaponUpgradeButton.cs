@@ -149,7 +149,7 @@ public sealed class WeaponUpgradeButton : Component
         (_whileEnabled ??= new()
         {
             { gun.onGunUpgrade, SetButton },
-            { CoinManager.instance?.OnChangeGold, PriceControl },
+            { () => CoinManager.instance?.OnChangeGold, PriceControl },
             { AdControl.OnLoadRewarded, OnAdLoadedEvent },
             { AdControl.OnGetRewardedResult, SetRewardedResult },
         }).AddAll();
