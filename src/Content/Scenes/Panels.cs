@@ -35,13 +35,7 @@ internal static class Panels
     /// </summary>
     public static FailPanel Fail(Scene scene)
     {
-        // The stack gives the card its height.
-        var (panel, view, card, title) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), height: 0f, "FAILED", Palette.Stop);
-        var stack = card.AddComponent<CardStack>();
-        stack.Padding = Margin;
-        stack.Gap = 40f;
-        title.SizeDelta = title.SizeDelta with { Y = 160f };
-        stack.Add(title);
+        var (panel, view, card, stack) = EndCard<FailPanel>(scene, "FailPanel", new AudioClip("fail hit", 0.6f), "FAILED", Palette.Stop);
 
         var choice = new Vector2(520f, 130f);
         panel._retryArea = SceneKit.Element(card, "ReviveArea", Middle, Vector2.Zero, choice);
@@ -70,27 +64,35 @@ internal static class Panels
         amount.RaycastTarget = false;
     }
 
+    /// <summary>
+    /// The win panel: the title, the city's gold, the extra-gold game with its ad button when an ad is offered, and
+    /// Next; stacked, so that without the offer the card closes up.
+    /// </summary>
     public static WinPanel Win(Scene scene)
     {
-        var (panel, view, card, _) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), 820f, "CONQUERED", Palette.Gold);
+        var (panel, view, card, stack) = EndCard<WinPanel>(scene, "WinPanel", new AudioClip("win fanfare", 1f), "CONQUERED", Palette.Gold);
 
-        var goldAt = new Vector2(-110f, 110f);
-        var icon = SceneKit.Panel(card, "GoldIcon", Middle, goldAt, new Vector2(110f, 110f), Palette.Gold);
+        var goldRow = SceneKit.Element(card, "GoldRow", Middle, Vector2.Zero, new Vector2(820f, 130f));
+        var goldAt = new Vector2(-110f, 0f);
+        var icon = SceneKit.Panel(goldRow, "GoldIcon", Middle, goldAt, new Vector2(110f, 110f), Palette.Gold);
         icon.Sprite = "coin";
-        panel._coinText = SceneKit.Label(card, "WinGold", Middle, goldAt + new Vector2(170f, 0f), new Vector2(300f, 130f), "0", 96f, Color.White);
+        panel._coinText = SceneKit.Label(goldRow, "WinGold", Middle, goldAt + new Vector2(170f, 0f), new Vector2(300f, 130f), "0", 96f, Color.White);
         panel._coinText.Bold = true;
-        FlyingCoins(card, goldAt);
+        FlyingCoins(goldRow, goldAt);
+        stack.Add(goldRow.GetComponent<RectTransform>()!);
 
-        panel._adArea = card.AddChild("AdArea");
-        panel._adArea.AddComponent<RectTransform>().Stretch();
+        panel._adArea = SceneKit.Element(card, "AdArea", Middle, Vector2.Zero, new Vector2(820f, 300f));
         panel._miniGameAmountControl = ExtraGoldGame(panel._adArea);
-        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -185f), new Vector2(520f, 110f), string.Empty, Palette.Ad), "EXTRA_GOLD");
+        panel._adButton = Localized(SceneKit.Button(panel._adArea, "ExtraGold", Middle, new Vector2(0f, -95f), new Vector2(520f, 110f), string.Empty, Palette.Ad), "EXTRA_GOLD");
 
         // The press freezes the amount before the panel asks for the ad, so the ad pays what was shown.
         panel._adButton.OnClick.AddListener(panel._miniGameAmountControl.StopAnim);
+        stack.Add(panel._adArea.GetComponent<RectTransform>()!);
         panel._adArea.SetActive(false);
 
-        panel._nextButton = Localized(SceneKit.Button(card, "Next", Middle, new Vector2(0f, -310f), new Vector2(520f, 130f), string.Empty, Palette.Go), "NEXT");
+        var next = SceneKit.Element(card, "NextArea", Middle, Vector2.Zero, new Vector2(520f, 130f));
+        panel._nextButton = Localized(SceneKit.Button(next, "Next", Middle, Vector2.Zero, new Vector2(520f, 130f), string.Empty, Palette.Go), "NEXT");
+        stack.Add(next.GetComponent<RectTransform>()!);
         view.SetActive(false);
         return panel;
     }
@@ -105,7 +107,7 @@ internal static class Panels
         var steps = GameScene.ExtraGoldSteps;
         var mini = area.AddComponent<MiniGameAmountControl>();
         var stepSize = new Vector2(96f, 60f);
-        float stripY = -30f;
+        float stripY = 70f;
         float left = -stepSize.X * steps.Length / 2f;
         int most = steps.Max();
         for (int i = 0; i < steps.Length; i++)
@@ -132,7 +134,7 @@ internal static class Panels
         mini._arrowAnim = pointerClip;
 
         // "+150" with a coin: what the ad adds to the gold.
-        const float AmountY = -100f;
+        const float AmountY = 0f;
         var coin = SceneKit.Panel(area, "AmountCoin", Middle, new Vector2(-110f, AmountY), new Vector2(56f, 56f), Palette.Gold);
         coin.Sprite = "coin";
         coin.RaycastTarget = false;
@@ -153,18 +155,24 @@ internal static class Panels
 
     /// <summary>
     /// The frame the fail and win panels share: the root with the panel's component and sound, the hidden view,
-    /// and on it the card with its title.
+    /// and on it the card, whose stack of rows, its title first, gives it its height.
     /// </summary>
-    private static (TPanel Panel, GameObject View, GameObject Card, RectTransform Title) EndCard<TPanel>(Scene scene, string name, AudioClip sound, float height, string title, Color titleColor)
+    private static (TPanel Panel, GameObject View, GameObject Card, CardStack Stack) EndCard<TPanel>(Scene scene, string name, AudioClip sound, string title, Color titleColor)
         where TPanel : Component, new()
     {
         var root = Root(scene, name, 20);
         var panel = root.AddComponent<TPanel>();
         root.AddComponent<AudioSource>().Clip = sound;
         var view = View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, height), Palette.Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(820f, 0f), Palette.Card);
         card.Sprite = "rounded";
-        return (panel, view, card.GameObject, Title(card, title, titleColor));
+        var stack = card.GameObject.AddComponent<CardStack>();
+        stack.Padding = Margin;
+        stack.Gap = 40f;
+        var heading = Title(card, title, titleColor);
+        heading.SizeDelta = heading.SizeDelta with { Y = 160f };
+        stack.Add(heading);
+        return (panel, view, card.GameObject, stack);
     }
 
     /// <summary>

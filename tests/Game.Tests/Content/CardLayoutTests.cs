@@ -39,6 +39,32 @@ public class CardLayoutTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_win_card_closes_up_round_the_gold_and_next_with_or_without_the_extra_gold_offer(bool offer)
+    {
+        using var game = new GameFixture();
+        if (offer)
+        {
+            game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
+        }
+
+        var pilot = Pilot.Start(game);
+        var win = ConquestLoopTests.Find<WinPanel>(pilot);
+        EventManager.OnShowWinPanel.Invoke();
+        game.Run(2.1f);
+
+        Assert.Equal(offer, win._adArea!.ActiveInHierarchy);
+        var card = win._coinText!.Transform.Parent!.Parent!.GetComponent<RectTransform>()!;
+        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+        Assert.True(Rect(win._coinText).Y > Rect(win._nextButton!).Top, "the gold comes before Next");
+        if (offer)
+        {
+            Assert.True(Rect(win._adButton!).Y > Rect(win._nextButton!).Top, "the offer comes before Next");
+        }
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Conquest.Content;
 using Conquest.Engine;
 using Conquest.Game.Tests.EndToEnd;
+using Conquest.Game.Tests.Upgrade;
 using TamveroStudio.TamveroLibs.GDPR;
 
 namespace Conquest.Game.Tests.Content;
@@ -78,6 +79,9 @@ public class InterfaceFontTests
     public void Every_label_of_the_panels_fits_its_box_and_its_card(string language)
     {
         using var game = new GameFixture();
+
+        // With an ad ready the panels show their offers too (the revive, the extra-gold game).
+        game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
         var pilot = Start(game, language);
         game.World.EventSystem.TextMeasurer = RealFont.Measurer;
         var panels = OpenEveryPanel(pilot);
@@ -107,7 +111,7 @@ public class InterfaceFontTests
                 {
                     faults.Add($"{Path(text)} \"{value}\" does not fit its {rect.Width / scale:0} x {rect.Height / scale:0} box at size {layout.FontSize:0.#}");
                 }
-                else if (Backing(text) is { } card && !Inside(Ink(layout, rect, scale), card.ScreenRect))
+                else if (text.GameObject.ActiveInHierarchy && Backing(text) is { } card && !Inside(Ink(layout, rect, scale), card.ScreenRect))
                 {
                     faults.Add($"{Path(text)} \"{value}\" passes the edge of {Path(card)}");
                 }
