@@ -8,9 +8,9 @@ namespace Conquest.Content;
 /// <summary>
 /// The market and the coin offer. The MARKET button sits top right under the money balance, with the red badge
 /// that shows while a free daily bonus can be claimed. The market screen, inactive at start and drawn over the
-/// upgrade panel, holds a row for each daily bonus of <see cref="DailyBonuses"/>, each on its own object (it is its
-/// own ad requester), its X and its Close. The store control that opens it lives on an always-active object of its own. The coin offer's
-/// bubble sits under the gold balance, its control on an always-active parent.
+/// upgrade panel, holds a row for each daily bonus of <see cref="DailyBonuses"/>, each on its own object (it is
+/// its own ad requester), its X and its Close. The store control that opens it lives on an always-active object
+/// of its own. The coin offer's bubble sits under the gold balance, its control on an always-active parent.
 /// </summary>
 public static class Market
 {

@@ -148,10 +148,10 @@ public class StoreTests
         Assert.All(laid.Zip(laid.Skip(1)), pair => Assert.True(pair.Second.Row.Top < pair.First.Row.Bottom, $"{pair.Second.Row} under {pair.First.Row}"));
         if (extra == 0)
         {
-            // Five rows keep the market's first layout: full height, a gap apart.
+            // Five rows keep the market's first layout: full height, 24 apart, from just under the title.
             float scale = card.Width / 940f;
             Assert.All(laid, r => Assert.Equal(180f, r.Row.Height / scale, 0.01f));
-            Assert.Equal(400f, (laid[0].Row.Center.Y - card.Center.Y) / scale, 0.01f);
+            Assert.Equal([400f, 196f, -8f, -212f, -416f], laid.Select(r => MathF.Round((r.Row.Center.Y - card.Center.Y) / scale, 1)));
         }
     }
 
