@@ -8,9 +8,9 @@ namespace Conquest.Content;
 /// <summary>
 /// The market and the coin offer. The MARKET button sits top right under the money balance, with the red badge
 /// that shows while a free daily bonus can be claimed. The market screen, inactive at start and drawn over the
-/// upgrade panel, holds the five daily bonuses, each row on its own object (it is its own ad requester), its X
-/// and its Close. The store control that opens it lives on an always-active object of its own. The coin offer's
-/// bubble sits under the gold balance, its control on an always-active parent.
+/// upgrade panel, holds a row for each daily bonus of <see cref="DailyBonuses"/>, each on its own object (it is
+/// its own ad requester), its X and its Close. The store control that opens it lives on an always-active object
+/// of its own. The coin offer's bubble sits under the gold balance, its control on an always-active parent.
 /// </summary>
 public static class Market
 {
@@ -26,37 +26,45 @@ public static class Market
     private static readonly Color Badge = new(0.92f, 0.2f, 0.2f);
 
     private const float CardWidth = 940f;
+    private const float CardHeight = 1400f;
     private const float RowHeight = 180f;
     private const float RowGap = 24f;
 
-    private enum Reward
-    {
-        Gold,
-        Money,
-        Nukes,
-    }
+    /// <summary>The band the rows share, between the title and Close: five rows of full height fill it.</summary>
+    private const float RowsTop = 490f;
+    private const float RowsHeight = (5 * RowHeight) + (4 * RowGap);
 
-    /// <summary>One bonus row: its object name, its label key, what it pays, its stored key and amount key, and whether an ad pays for it.</summary>
-    private sealed record Bonus<T>(string Name, string Label, Reward Reward, string HasKey, string Id, bool ForAd)
-        where T : DailyBonusControl, new();
-
-    public static StoreControl Build(Scene scene)
+    /// <summary>
+    /// The market over <paramref name="bonuses"/> (the game's daily bonuses when none are given): a row for each,
+    /// in order, and the badge asking the two that light it.
+    /// </summary>
+    public static StoreControl Build(Scene scene, IReadOnlyList<DailyBonus>? bonuses = null)
     {
+        bonuses ??= DailyBonuses.All;
         var (opener, badge) = Opener(scene);
         var root = Panels.Root(scene, "Market", SortingOrder);
         // Inactive while its bonuses take their keys, so none is enabled half made.
         root.SetActive(false);
         var view = Panels.View(root);
-        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(CardWidth, 1400f), Palette.Card);
+        var card = SceneKit.Panel(view, "Card", Middle, Vector2.Zero, new Vector2(CardWidth, CardHeight), Palette.Card);
         card.Sprite = "rounded";
         Panels.Title(card, "MARKET", Palette.Gold, y: 590f, height: 140f);
         var rows = card.GameObject;
 
-        var freeGold = Row(rows, 0, new Bonus<DailyFreeGold>("DailyFreeGold", "FREE_GOLD", Reward.Gold, StoredKeys.DailyFreeGoldTimeKey, "Daily_Free_Gold", ForAd: false));
-        var freeMoney = Row(rows, 1, new Bonus<DailyFreeMoney>("DailyFreeMoney", "FREE_MONEY", Reward.Money, StoredKeys.DailyFreeMoneyTimeKey, "Daily_Free_Money", ForAd: false));
-        Row(rows, 2, new Bonus<DailyGold>("DailyGold", "AD_GOLD", Reward.Gold, StoredKeys.DailyGoldTimeKey, "Daily_Gold_Bonus", ForAd: true));
-        Row(rows, 3, new Bonus<DailyMoney>("DailyMoney", "AD_MONEY", Reward.Money, StoredKeys.DailyMoneyTimeKey, "Daily_Money_Bonus", ForAd: true));
-        Row(rows, 4, new Bonus<DailyNuke>("DailyNuke", "AD_NUKES", Reward.Nukes, StoredKeys.DailyNukeTimeKey, "Daily_Nuke_Bonus", ForAd: true));
+        var badged = new List<DailyBonusControl>();
+        for (int i = 0; i < bonuses.Count; i++)
+        {
+            var bonus = Row(rows, i, bonuses.Count, bonuses[i]);
+            if (bonuses[i].LightsBadge)
+            {
+                badged.Add(bonus);
+            }
+        }
+
+        if (badged.Count != 2)
+        {
+            throw new ContentException($"The market's badge asks two daily bonuses; {badged.Count} of its rows light it ({string.Join(", ", badged.Select(b => b.Name))}).");
+        }
 
         var x = SceneKit.Button(rows, "X", TopRight, new Vector2(-65f, -65f), new Vector2(90f, 90f), "X", Palette.Stop);
         x.GetComponent<Image>()!.Sprite = "rounded";
@@ -74,8 +82,8 @@ public static class Market
         store._storeButton = opener;
         store._marketPanel = root;
         store._dailyIcon = badge;
-        store._dailyGold = freeGold;
-        store._dailyMoney = freeMoney;
+        store._dailyGold = badged[0];
+        store._dailyMoney = badged[1];
         return store;
     }
 
@@ -117,19 +125,21 @@ public static class Market
     }
 
     /// <summary>
-    /// A bonus's row: the reward's picture and amount, its name, and the claim button whose label is the countdown
-    /// (or "FREE"); an ad row's button carries the AD tag.
+    /// A bonus's row, the <paramref name="index"/>th of <paramref name="count"/> down the band between the title
+    /// and Close (rows and gaps shrink alike when more than five share it): the reward's picture and amount, its
+    /// name, and the claim button whose label is the countdown (or "FREE"); an ad row's button carries the AD tag.
     /// </summary>
-    private static T Row<T>(GameObject card, int index, Bonus<T> plan)
-        where T : DailyBonusControl, new()
+    private static DailyBonusControl Row(GameObject card, int index, int count, DailyBonus plan)
     {
-        float y = 400f - (index * (RowHeight + RowGap));
-        var row = SceneKit.Panel(card, plan.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, RowHeight), Palette.Row);
+        float pitch = Math.Min(RowHeight + RowGap, (RowsHeight + RowGap) / count);
+        float height = pitch * RowHeight / (RowHeight + RowGap);
+        float y = RowsTop - (index * pitch) - (height / 2f);
+        var row = SceneKit.Panel(card, plan.Name, Middle, new Vector2(0f, y), new Vector2(CardWidth - 80f, height), Palette.Row);
         row.Sprite = "rounded";
-        var bonus = row.GameObject.AddComponent<T>();
+        var bonus = plan.Add(row.GameObject);
         bonus.hasKey = plan.HasKey;
         bonus.id = plan.Id;
-        bonus._amount = RemoteConfigManager.DailyAmountDefaults[plan.Id];
+        bonus._amount = plan.Amount;
 
         RewardPicture(row.GameObject, plan.Reward);
         bonus._amountText = Caption(row.GameObject, "Amount", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(130f, 90f), bonus._amount.ToString(CultureInfo.InvariantCulture), 60f, Color.White);
@@ -152,17 +162,17 @@ public static class Market
         return bonus;
     }
 
-    private static void RewardPicture(GameObject row, Reward reward)
+    private static void RewardPicture(GameObject row, DailyReward reward)
     {
         var at = new Vector2(80f, 0f);
         var size = new Vector2(100f, 100f);
         var anchor = new Vector2(0f, 0.5f);
         switch (reward)
         {
-            case Reward.Gold:
+            case DailyReward.Gold:
                 Picture(row, "Gold", anchor, at, size, Palette.Gold, "coin");
                 break;
-            case Reward.Money:
+            case DailyReward.Money:
                 Picture(row, "Money", anchor, at, size, Palette.Money, "rounded");
                 break;
             default:

@@ -5,11 +5,12 @@ namespace Conquest.Platform;
 
 /// <summary>
 /// A visible stand-in for the ad mediation service, run on this machine and using no network: its start ends
-/// 0.5 s after <see cref="Initialize"/> and a load 1 s after it is asked, both on the world's unscaled clock.
+/// 0.5 s after <see cref="Initialize"/> and a load 1 s after it is asked, both on its own clock (the world's real
+/// time, see <see cref="SimulatedAdClock"/>).
 /// A show opens a modal overlay above every canvas, kept across scene loads, with a 5 s countdown: an
 /// interstitial offers "Close" at 0; a rewarded ad offers "Skip" at once (closed without a reward) and
 /// "Collect reward" at 0 (the reward, then the close). The banner is a strip at the bottom centre that counts its
-/// refreshes. Every impression pays 0 USD from the network "local". Notifications are raised in the frame's
+/// refreshes. Every impression pays 0 USD from the network "local". Notifications are raised in its clock's
 /// update, on the main thread. The <see cref="SimulatedAdProfile"/> picks fill, no fill, a failing start or
 /// failing shows.
 /// </summary>
@@ -22,7 +23,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public const string NetworkName = "local";
     public const string RefreshSecondsParameter = "ad_refresh_seconds";
 
-    private readonly World _world;
+    private readonly SimulatedAdClock _clock;
     private readonly SimulatedAdProfile _profile;
     private readonly Dictionary<string, AdSlot> _interstitials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AdSlot> _rewarded = new(StringComparer.Ordinal);
@@ -34,9 +35,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     public SimulatedAdNetwork(World world, SimulatedAdProfile profile = SimulatedAdProfile.Fill)
     {
         ArgumentNullException.ThrowIfNull(world);
-        _world = world;
         _profile = profile;
-        _screen = SimulatedAdScreen.Create(world, this);
+        _clock = SimulatedAdClock.Create(world, this);
+        _screen = new SimulatedAdScreen(world, this);
     }
 
     public bool IsInitialized { get; private set; }
@@ -56,7 +57,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
     /// <summary>The banner's loads after the first (its refreshes), or -1 when no banner shows.</summary>
     public int BannerRefreshes => _banner is { Shown: true, Loads: > 0 } banner ? banner.Loads - 1 : -1;
 
-    private double Now => _world.Time.RealTimeSinceStart;
+    private double Now => _clock.Now;
 
     public void SetSdkKey(string sdkKey) => HasSdkKey = !string.IsNullOrEmpty(sdkKey);
 
@@ -127,10 +128,9 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
     }
 
-    /// <summary>The frame's work, from the screen's update: the start, the loads, the banner and the countdown.</summary>
-    internal void Tick()
+    /// <summary>The work due by <paramref name="now"/>, once a frame from the clock: the start, the loads, the banner and the countdown.</summary>
+    internal void Tick(double now)
     {
-        double now = Now;
         if (_startDue is double due && now >= due)
         {
             _startDue = null;
@@ -244,7 +244,8 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         }
 
         slot.Loaded = false;
-        _screen.Open(new Showing(kind, unit, info, Now + CountdownSeconds));
+        double now = Now;
+        _screen.Open(new Showing(kind, unit, info, now + CountdownSeconds), now);
         Events.OnAdRevenuePaid.Invoke(unit, info);
     }
 

@@ -6,15 +6,15 @@ namespace Conquest.Platform;
 
 /// <summary>
 /// What the stand-in ad network draws, on canvases kept across scene loads: the modal overlay of the ad on
-/// show, above every canvas, and the banner strip under it. Its update drives the network's clock. A label is
+/// show, above every canvas, and the banner strip under it. The network's clock tells it the time. A label is
 /// rewritten only when what it says changes, so a running countdown allocates nothing per frame.
 /// </summary>
-internal sealed class SimulatedAdScreen : Component
+internal sealed class SimulatedAdScreen
 {
     public const int OverlayOrder = 1000;
     public const int BannerOrder = 900;
 
-    private SimulatedAdNetwork? _network;
+    private readonly SimulatedAdNetwork _network;
     private GameObject? _overlay;
     private Text? _kind;
     private Text? _placement;
@@ -27,20 +27,17 @@ internal sealed class SimulatedAdScreen : Component
     private Text? _bannerText;
     private int _shownSeconds = -1;
 
-    public SimulatedAdNetwork.Showing? Showing { get; private set; }
-
-    public static SimulatedAdScreen Create(World world, SimulatedAdNetwork network)
+    public SimulatedAdScreen(World world, SimulatedAdNetwork network)
     {
-        var driver = world.CreateObject("SimulatedAdNetwork");
-        world.KeepAcrossLoads(driver);
-        var screen = driver.AddComponent<SimulatedAdScreen>();
-        screen._network = network;
-        screen.BuildOverlay(world);
-        screen.BuildBanner(world);
-        return screen;
+        _network = network;
+        BuildOverlay(world);
+        BuildBanner(world);
     }
 
-    public void Open(SimulatedAdNetwork.Showing showing)
+    public SimulatedAdNetwork.Showing? Showing { get; private set; }
+
+    /// <summary>Shows <paramref name="showing"/>, its countdown as it stands at <paramref name="now"/>.</summary>
+    public void Open(SimulatedAdNetwork.Showing showing, double now)
     {
         Showing = showing;
         bool rewarded = showing.Kind == SimulatedAdNetwork.AdKind.Rewarded;
@@ -51,7 +48,7 @@ internal sealed class SimulatedAdScreen : Component
         _close!.GameObject.SetActive(false);
         _shownSeconds = -1;
         _overlay!.SetActive(true);
-        Count(World.Time.RealTimeSinceStart);
+        Count(now);
     }
 
     /// <summary>The countdown of the ad on show; at 0 its closing button appears.</summary>
@@ -92,8 +89,6 @@ internal sealed class SimulatedAdScreen : Component
 
     public void SetBannerBackdrop(Color color) => _bannerBackdrop!.Color = color;
 
-    protected override void Update() => _network?.Tick();
-
     private void Skip() => Hide(rewarded: false);
 
     private void Collect() => Hide(rewarded: true);
@@ -107,7 +102,7 @@ internal sealed class SimulatedAdScreen : Component
 
         Showing = null;
         _overlay!.SetActive(false);
-        _network!.Close(showing, rewarded);
+        _network.Close(showing, rewarded);
     }
 
     private void BuildOverlay(World world)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Conquest.Engine;
+using Conquest.Game.Tests.Market;
 using Conquest.Game.Tests.Upgrade;
 
 namespace Conquest.Game.Tests.EndToEnd;
@@ -32,13 +33,13 @@ public sealed class KilledPurchaseTests : IDisposable
             "free daily gold" => Play(
                 Start(store, log),
                 pilot => amount = Claim<DailyFreeGold>(pilot, ad: false),
-                s => Gold(s) - (amount * Has(s, StoredKeys.DailyFreeGoldTimeKey)),
-                s => s.HasKey(StoredKeys.DailyFreeGoldTimeKey)),
+                s => Gold(s) - (amount * Has(s, MarketRig.ClaimKey<DailyFreeGold>())),
+                s => s.HasKey(MarketRig.ClaimKey<DailyFreeGold>())),
             "daily gold for an ad" => Play(
                 _standIns.Start(store, Through(log)).Pilot,
                 pilot => amount = Claim<DailyGold>(pilot, ad: true),
-                s => Gold(s) - (amount * Has(s, StoredKeys.DailyGoldTimeKey)),
-                s => s.HasKey(StoredKeys.DailyGoldTimeKey)),
+                s => Gold(s) - (amount * Has(s, MarketRig.ClaimKey<DailyGold>())),
+                s => s.HasKey(MarketRig.ClaimKey<DailyGold>())),
             "the coin offer" => Play(
                 _standIns.Start(store, Through(log)).Pilot,
                 pilot => amount = TakeOffer(pilot),

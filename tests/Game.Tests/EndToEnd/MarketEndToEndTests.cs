@@ -1,5 +1,6 @@
 using System.Globalization;
 using Conquest.Engine;
+using Conquest.Game.Tests.Market;
 using Conquest.Game.Tests.Save;
 using Conquest.Platform;
 
@@ -63,7 +64,7 @@ public sealed class MarketEndToEndTests : IDisposable
         Assert.Equal(SimulatedAdNetwork.AdKind.Rewarded, ads.ShowingKind);
         Watch(pilot);
         Assert.Equal(before + 12, CoinManager.instance!.Money);
-        Assert.True(game.Preferences.HasKey(StoredKeys.DailyMoneyTimeKey));
+        Assert.True(game.Preferences.HasKey(MarketRig.ClaimKey<DailyMoney>()));
         Back(pilot);
 
         pilot.Reload();
@@ -105,7 +106,7 @@ public sealed class MarketEndToEndTests : IDisposable
 
         Watch(pilot);
         Assert.Equal(before + 12, CoinManager.instance!.Money);
-        Assert.True(pilot.Game.Preferences.HasKey(StoredKeys.DailyMoneyTimeKey), "the claim is stored");
+        Assert.True(pilot.Game.Preferences.HasKey(MarketRig.ClaimKey<DailyMoney>()), "the claim is stored");
         Back(pilot);
         Assert.False(market._marketPanel.ActiveSelf, "with the card gone the back key closes the market");
         Assert.Equal(1f, pilot.World.Time.TimeScale);
@@ -120,7 +121,7 @@ public sealed class MarketEndToEndTests : IDisposable
         store.SetInt(LevelManager.LevelKey, 1);
         store.SetString(LevelManager.CityKey, "Texas");
         string lastDay = new DateTime(9999, 12, 31, 12, 0, 0).ToString(CultureInfo.CurrentCulture);
-        foreach (var key in new[] { StoredKeys.DailyFreeGoldTimeKey, StoredKeys.DailyFreeMoneyTimeKey, StoredKeys.DailyGoldTimeKey, StoredKeys.DailyMoneyTimeKey, StoredKeys.DailyNukeTimeKey })
+        foreach (var key in DailyBonuses.All.Select(b => b.HasKey))
         {
             store.SetString(key, lastDay);
         }

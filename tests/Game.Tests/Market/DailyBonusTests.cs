@@ -40,7 +40,7 @@ public class DailyBonusTests
         int gold = rig.Coins.Gold;
         rig.Tap(bonus);
 
-        Assert.Equal(Morning, DateTime.Parse(rig.Game.Preferences.GetString(StoredKeys.DailyFreeGoldTimeKey), System.Globalization.CultureInfo.CurrentCulture));
+        Assert.Equal(Morning, DateTime.Parse(rig.Game.Preferences.GetString(MarketRig.ClaimKey<DailyFreeGold>()), System.Globalization.CultureInfo.CurrentCulture));
         Assert.Equal(gold + 60, rig.Coins.Gold);
         var sent = Assert.Single(rig.Game.Analytics.Events, e => e.Name.StartsWith("Daily_", StringComparison.Ordinal));
         Assert.Equal("Daily_Free_Gold_002", sent.Name);
@@ -67,7 +67,7 @@ public class DailyBonusTests
 
         Assert.Equal(shown, Text(bonus));
         Assert.Equal(claimable, bonus._addButton!.Interactable);
-        Assert.Equal(!claimable, rig.Game.Preferences.HasKey(StoredKeys.DailyFreeMoneyTimeKey));
+        Assert.Equal(!claimable, rig.Game.Preferences.HasKey(MarketRig.ClaimKey<DailyFreeMoney>()));
     }
 
     public static TheoryData<string, DateTime, string, string> StoredClaims => new()
@@ -86,7 +86,7 @@ public class DailyBonusTests
     {
         using var rig = new MarketRig(ready: true, before: game =>
         {
-            foreach (var key in new[] { StoredKeys.DailyFreeGoldTimeKey, StoredKeys.DailyGoldTimeKey, StoredKeys.AdsCoinTimeKey })
+            foreach (var key in new[] { MarketRig.ClaimKey<DailyFreeGold>(), MarketRig.ClaimKey<DailyGold>(), StoredKeys.AdsCoinTimeKey })
             {
                 game.Preferences.SetString(key, claimed.ToString(System.Globalization.CultureInfo.CurrentCulture));
             }
@@ -125,14 +125,14 @@ public class DailyBonusTests
         rig.Answer(rewarded: false);
         Assert.Empty(grants);
         Assert.True(nuke._addButton!.Interactable, "still claimable");
-        Assert.False(rig.Game.Preferences.HasKey(StoredKeys.DailyNukeTimeKey));
+        Assert.False(rig.Game.Preferences.HasKey(MarketRig.ClaimKey<DailyNuke>()));
 
         rig.Tap(nuke);
         rig.Answer(rewarded: true);
 
         Assert.Equal(["coin 12", "ad 12"], grants);
         Assert.False(nuke._addButton!.Interactable);
-        Assert.True(rig.Game.Preferences.HasKey(StoredKeys.DailyNukeTimeKey));
+        Assert.True(rig.Game.Preferences.HasKey(MarketRig.ClaimKey<DailyNuke>()));
         Assert.Contains("Daily_Nuke_002", rig.Game.EventNames);
     }
 
@@ -162,9 +162,9 @@ public class DailyBonusTests
     {
         using var rig = new MarketRig(ready: true, before: game =>
         {
-            game.Preferences.SetString(StoredKeys.DailyFreeGoldTimeKey, "yesterday-ish");
+            game.Preferences.SetString(MarketRig.ClaimKey<DailyFreeGold>(), "yesterday-ish");
             game.Preferences.SetString(StoredKeys.AdsCoinTimeKey, "31/31/2025 99:00");
-            game.Preferences.SetInt(StoredKeys.DailyFreeMoneyTimeKey, 20250314);
+            game.Preferences.SetInt(MarketRig.ClaimKey<DailyFreeMoney>(), 20250314);
         });
 
         rig.Run(5.1f);
@@ -173,11 +173,11 @@ public class DailyBonusTests
         Assert.True(rig.Badge);
         Assert.True(rig.Bonus<DailyFreeGold>()._addButton!.Interactable);
         Assert.True(rig.OfferShown);
-        Assert.Contains("'yesterday-ish'", Assert.Single(rig.Warnings(StoredKeys.DailyFreeGoldTimeKey)), StringComparison.Ordinal);
+        Assert.Contains("'yesterday-ish'", Assert.Single(rig.Warnings(MarketRig.ClaimKey<DailyFreeGold>())), StringComparison.Ordinal);
         Assert.Single(rig.Warnings(StoredKeys.AdsCoinTimeKey));
-        Assert.Contains("20250314", Assert.Single(rig.Warnings(StoredKeys.DailyFreeMoneyTimeKey)), StringComparison.Ordinal);
+        Assert.Contains("20250314", Assert.Single(rig.Warnings(MarketRig.ClaimKey<DailyFreeMoney>())), StringComparison.Ordinal);
         Assert.True(rig.Bonus<DailyFreeMoney>()._addButton!.Interactable);
-        Assert.False(rig.Game.Preferences.HasKey(StoredKeys.DailyFreeGoldTimeKey));
+        Assert.False(rig.Game.Preferences.HasKey(MarketRig.ClaimKey<DailyFreeGold>()));
         Assert.Empty(rig.Game.Errors);
     }
 

@@ -7,11 +7,12 @@ namespace Conquest.Game.Tests.Market;
 /// <summary>
 /// The content's market and coin offer over bare managers (stored level, coins, back-key stack, an ad service
 /// whose readiness the test sets), with this run's remote values applied, the content's texts in English and
-/// the fixture's fake clock. The content's resources are not installed, so there is no "FontData".
+/// the fixture's fake clock. The content's resources are not installed, so there is no "FontData". The market
+/// holds the game's daily bonuses unless the rig is given other rows.
 /// </summary>
 internal sealed class MarketRig : IDisposable
 {
-    public MarketRig(int level = 1, bool ready = false, Action<GameFixture>? before = null)
+    public MarketRig(int level = 1, bool ready = false, Action<GameFixture>? before = null, IReadOnlyList<DailyBonus>? bonuses = null)
     {
         Game.World.Localization.AddLocale("English (en)", "en");
         Game.World.Localization.LoadTables(File.ReadAllText(Path.Combine(GameAssets.DefaultDirectory, "strings.json")));
@@ -24,13 +25,17 @@ internal sealed class MarketRig : IDisposable
         Ads = Game.Spawn<SwitchAds>("ads");
         Ads.Ready = ready;
         var scene = Game.World.Scenes.ActiveScene;
-        Store = Conquest.Content.Market.Build(scene);
+        Store = Conquest.Content.Market.Build(scene, bonuses);
         Offer = Conquest.Content.Market.CoinOffer(scene);
         AdControl.OnShowRewarded.AddListener(Requests.Add);
         Game.World.Step(0.02f);
     }
 
     public GameFixture Game { get; } = new();
+
+    /// <summary>The stored key of the last claim of the daily bonus of class <typeparamref name="T"/>.</summary>
+    public static string ClaimKey<T>()
+        where T : DailyBonusControl => DailyBonuses.All.Single(b => b.Class == typeof(T)).HasKey;
 
     public CoinManager Coins { get; }
 

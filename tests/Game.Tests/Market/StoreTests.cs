@@ -73,7 +73,7 @@ public class StoreTests
         {
             if (firstClaimed)
             {
-                game.Preferences.SetString(StoredKeys.DailyFreeGoldTimeKey, game.Clock.Peek.AddHours(-2).ToString(System.Globalization.CultureInfo.CurrentCulture));
+                game.Preferences.SetString(MarketRig.ClaimKey<DailyFreeGold>(), game.Clock.Peek.AddHours(-2).ToString(System.Globalization.CultureInfo.CurrentCulture));
             }
         });
 
@@ -104,6 +104,62 @@ public class StoreTests
         Assert.True(rig.Panel.ActiveSelf);
         Assert.Equal(["Open_Store_With_MarketButton_002"], rig.Game.EventNames);
     }
+
+    [Fact]
+    public void Every_bonus_row_has_its_own_stored_key_remote_amount_and_label_known_to_the_stored_keys_the_remote_defaults_and_the_texts()
+    {
+        using var rig = new MarketRig();
+        var remote = RemoteConfigManager.Required;
+
+        Assert.Distinct(DailyBonuses.All.Select(b => b.HasKey));
+        Assert.Distinct(DailyBonuses.All.Select(b => b.Id));
+        Assert.All(DailyBonuses.All, row =>
+        {
+            var stored = Assert.Single(StoredKeys.All, k => k.Matches(row.HasKey, static _ => null));
+            Assert.Equal((PreferenceKind.String, row.Name, false), (stored.Type, stored.Owner, stored.KeptByWipe));
+            Assert.Equal(row.Amount, remote.remoteConfigData![row.Id]);
+            Assert.Equal(row.Amount, remote.GetDailyAmount(row.Id));
+            Assert.False(string.IsNullOrEmpty(rig.Game.World.Localization.GetString(new LocalizedString(LocalizedText.Table, row.Label))), row.Label);
+        });
+        Assert.Equal(DailyBonuses.All.Select(b => b.Name), rig.Bonuses.Select(b => b.Name));
+        Assert.Equal(DailyBonuses.All.Where(b => b.LightsBadge).Select(b => b.Name), [rig.Store._dailyGold!.Name, rig.Store._dailyMoney!.Name]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_market_lays_out_every_row_inside_its_card_between_the_title_and_close_with_its_claim_button_inside_it(int extra)
+    {
+        var rows = DailyBonuses.All.Concat(Enumerable.Range(0, extra)
+            .Select(i => DailyBonus.Of<DailyGold>("AD_GOLD", "ExtraTime" + i, "Daily_Gold_Bonus", 60, DailyReward.Gold))).ToList();
+        using var rig = new MarketRig(bonuses: rows);
+        rig.Open();
+        rig.Game.World.Step(0.02f);
+
+        var card = Rect(rig.Panel, "Card");
+        float below = Rect(rig.Panel, "Title").Bottom;
+        float above = Rect(rig.Panel, "Close").Top;
+        var laid = rig.Bonuses.Select(b => (Row: b.GetComponent<RectTransform>()!.ScreenRect, Claim: b._addButton!.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+
+        Assert.Equal(rows.Count, laid.Count);
+        Assert.All(laid, r => Assert.True(Inside(r.Row, card) && r.Row.Top <= below && r.Row.Bottom >= above, $"{r.Row} in {card}, under {below}, over {above}"));
+        Assert.All(laid, r => Assert.True(Inside(r.Claim, r.Row), $"{r.Claim} in {r.Row}"));
+        Assert.All(laid.Zip(laid.Skip(1)), pair => Assert.True(pair.Second.Row.Top < pair.First.Row.Bottom, $"{pair.Second.Row} under {pair.First.Row}"));
+        if (extra == 0)
+        {
+            // Five rows keep the market's first layout: full height, 24 apart, from just under the title.
+            float scale = card.Width / 940f;
+            Assert.All(laid, r => Assert.Equal(180f, r.Row.Height / scale, 0.01f));
+            Assert.Equal([400f, 196f, -8f, -212f, -416f], laid.Select(r => MathF.Round((r.Row.Center.Y - card.Center.Y) / scale, 1)));
+        }
+    }
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.Left >= outer.Left && inner.Right <= outer.Right && inner.Bottom >= outer.Bottom && inner.Top <= outer.Top;
+
+    private static ScreenRect Rect(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.Name == name).ScreenRect;
 
     private static void Close(MarketRig rig, string way)
     {

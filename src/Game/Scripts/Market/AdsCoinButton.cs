@@ -53,6 +53,8 @@ public sealed class AdsCoinButton : Component
 
     private DateTime Now => World.Platform.Clock.Now;
 
+    private AdRequest Ad => new(GameObject);
+
     /// <summary>Brings the offer up to date: opens a window when it is due and an ad is ready, hides it otherwise.</summary>
     public void ControlBonus()
     {
@@ -91,7 +93,7 @@ public sealed class AdsCoinButton : Component
         }
 
         ClaimTime.Delete(hasKey);
-        if (!IsShowing && ApplovinControl.instance is { } ads && ads.ISReadyRewarded())
+        if (!IsShowing && AdRequest.IsReady)
         {
             CloseWindow();
             _openWindow = StartCoroutine(OfferWindow());
@@ -104,19 +106,16 @@ public sealed class AdsCoinButton : Component
     /// <summary>A tap: a rewarded ad while one is ready, else a check (which hides the bubble).</summary>
     public void WatchAd()
     {
-        if (ApplovinControl.instance?.ISReadyRewarded() != true)
+        if (!Ad.AskWhenReady())
         {
             CheckAdButtonVisibility();
-            return;
         }
-
-        AdControl.OnShowRewarded.Invoke(GameObject);
     }
 
     /// <summary>A rewarded result: its own paid ad pays the window's gold and starts the wait; anything else rechecks.</summary>
     public void OnAdWatched(GameObject target, bool rewarded)
     {
-        if (!ReferenceEquals(target, GameObject))
+        if (!Ad.IsMine(target))
         {
             CheckAdButtonVisibility();
             return;

@@ -69,6 +69,8 @@ public abstract class DailyBonusControl : Component
 
     private DateTime Now => World.Platform.Clock.Now;
 
+    private AdRequest Ad => new(GameObject);
+
     /// <summary>Grants the bonus.</summary>
     public abstract void TakeBonus();
 
@@ -128,25 +130,19 @@ public abstract class DailyBonusControl : Component
             return;
         }
 
-        if (ApplovinControl.instance?.ISReadyRewarded() == true)
+        if (AdRequest.IsReady)
         {
             _addButton.SetInteractable(true);
         }
     }
 
     /// <summary>The rewarded kinds' claim: asks for a rewarded ad while one is ready.</summary>
-    public virtual void WatchAd()
-    {
-        if (ApplovinControl.instance?.ISReadyRewarded() == true)
-        {
-            AdControl.OnShowRewarded.Invoke(GameObject);
-        }
-    }
+    public virtual void WatchAd() => Ad.AskWhenReady();
 
     /// <summary>A rewarded result: its own paid ad claims the bonus, its own unpaid one keeps it claimable; another's refreshes.</summary>
     public virtual void OnAdWatched(GameObject target, bool rewarded)
     {
-        if (!ReferenceEquals(target, GameObject))
+        if (!Ad.IsMine(target))
         {
             CheckAdButtonVisibility();
             return;

@@ -90,15 +90,9 @@ public sealed partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     public const int DefaultAdsCoinFrequency = 12;
 
-    /// <summary>The daily bonuses' amounts, by their keys, with the built-in values; these keys have no twin.</summary>
-    public static readonly IReadOnlyDictionary<string, int> DailyAmountDefaults = new Dictionary<string, int>(StringComparer.Ordinal)
-    {
-        ["Daily_Gold_Bonus"] = 60,
-        ["Daily_Money_Bonus"] = 12,
-        ["Daily_Free_Gold"] = 60,
-        ["Daily_Free_Money"] = 12,
-        ["Daily_Nuke_Bonus"] = 12,
-    };
+    /// <summary>The daily bonuses' amounts, by their keys, with the built-in values, from the bonuses' rows; these keys have no twin.</summary>
+    public static readonly IReadOnlyDictionary<string, int> DailyAmountDefaults =
+        DailyBonuses.All.ToDictionary(static bonus => bonus.Id, static bonus => bonus.Amount, StringComparer.Ordinal);
 
     /// <summary>The amount of the daily bonus keyed <paramref name="id"/> (one of <see cref="DailyAmountDefaults"/>); below 0, the built-in value.</summary>
     public int GetDailyAmount(string id) =>

@@ -45,12 +45,7 @@ public static class StoredKeys
     /// <summary>The soldier's look stages passed: the id the content gives the soldier's look switcher.</summary>
     public const string SoldierLookKey = "SoldierLook";
 
-    /// <summary>The last claim times of the market's daily bonuses and of the coin offer, which the content sets as their keys.</summary>
-    public const string DailyFreeGoldTimeKey = "DailyFreeGoldTime";
-    public const string DailyFreeMoneyTimeKey = "DailyFreeMoneyTime";
-    public const string DailyGoldTimeKey = "DailyGoldTime";
-    public const string DailyMoneyTimeKey = "DailyMoneyTime";
-    public const string DailyNukeTimeKey = "DailyNukeTime";
+    /// <summary>The last claim time of the coin offer, which the content sets as its key (the daily bonuses' are in their rows).</summary>
     public const string AdsCoinTimeKey = "AdsCoinTime";
 
     public static readonly IReadOnlyList<StoredKey> All =
@@ -74,11 +69,7 @@ public static class StoredKeys
         new(NukeStock.UsedKey, PreferenceKind.Int, nameof(NukeStock)),
         new(DroneController.MaxTimeKey, PreferenceKind.Float, nameof(DroneController)),
         new(DroneController.LastTimeKey, PreferenceKind.Float, nameof(DroneController)),
-        new(DailyFreeGoldTimeKey, PreferenceKind.String, nameof(DailyFreeGold)),
-        new(DailyFreeMoneyTimeKey, PreferenceKind.String, nameof(DailyFreeMoney)),
-        new(DailyGoldTimeKey, PreferenceKind.String, nameof(DailyGold)),
-        new(DailyMoneyTimeKey, PreferenceKind.String, nameof(DailyMoney)),
-        new(DailyNukeTimeKey, PreferenceKind.String, nameof(DailyNuke)),
+        .. DailyBonuses.All.Select(static bonus => new StoredKey(bonus.HasKey, PreferenceKind.String, bonus.Name)),
         new(AdsCoinTimeKey, PreferenceKind.String, nameof(AdsCoinButton)),
         new(LocalizationSystem.SelectedLocaleKey, PreferenceKind.String, nameof(LocalizationSystem)),
         new(AdjustManager.CompletedLevelCountKey, PreferenceKind.Int, nameof(AdjustManager)),

@@ -52,7 +52,7 @@ public sealed class FailPanel : Component
         }
 
         Panel.SetActive(true);
-        _retryArea?.SetActive(ReviveControl() && Ads?.ISReadyRewarded() == true);
+        _retryArea?.SetActive(ReviveControl() && AdRequest.IsReady);
         _opening = false;
     }
 
@@ -65,7 +65,7 @@ public sealed class FailPanel : Component
     public void ShowRewardedAd()
     {
         // The ad may have gone since the panel opened: then withdraw the offer and leave try-again usable.
-        if (Ads?.ISReadyRewarded() != true)
+        if (!AdRequest.IsReady)
         {
             _retryArea?.SetActive(false);
             return;
@@ -73,14 +73,14 @@ public sealed class FailPanel : Component
 
         SetButtons(false);
         _reviveCount++;
-        AdControl.OnShowRewarded.Invoke(GameObject);
+        Ad.Ask();
         FirebaseManager.SendEvent("Rewarded_Retry", "1");
         FirebaseManager.SendEvent("Rewarded_Retry_" + LevelManager.GetCurrentCityName(), LevelManager.GetCurrentCityName());
     }
 
     public void GetRewardedResult(GameObject requester, bool rewarded)
     {
-        if (!ReferenceEquals(requester, GameObject))
+        if (!Ad.IsMine(requester))
         {
             return;
         }
@@ -198,4 +198,6 @@ public sealed class FailPanel : Component
     private static RemoteConfigManager RemoteValues => RemoteConfigManager.Required;
 
     private static ApplovinControl? Ads => ApplovinControl.instance;
+
+    private AdRequest Ad => new(GameObject);
 }

@@ -21,7 +21,7 @@ public sealed class WinPanel : Component
 
     public void SetPanel()
     {
-        _adArea?.SetActive(Ads?.ISReadyRewarded() == true);
+        _adArea?.SetActive(AdRequest.IsReady);
         StartCoroutine(ShowPanel());
     }
 
@@ -66,14 +66,14 @@ public sealed class WinPanel : Component
 
     public void ShowRewarded()
     {
-        AdControl.OnShowRewarded.Invoke(GameObject);
+        Ad.Ask();
         FirebaseManager.SendEvent("Win_Rewarded", "1");
         FirebaseManager.SendEvent("Win_Rewarded_" + LevelManager.GetCurrentCityName(), "1");
     }
 
     public void GetRewardedResult(GameObject requester, bool rewarded)
     {
-        if (!ReferenceEquals(requester, GameObject))
+        if (!Ad.IsMine(requester))
         {
             return;
         }
@@ -157,6 +157,8 @@ public sealed class WinPanel : Component
     private static bool InterstitialOnClose => RemoteConfigManager.instance?.GetInsterstitialState() == true;
 
     private static ApplovinControl? Ads => ApplovinControl.instance;
+
+    private AdRequest Ad => new(GameObject);
 
     private GameObject Panel => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : throw new InvalidOperationException($"The win panel '{Name}' has no panel to show.");
 }

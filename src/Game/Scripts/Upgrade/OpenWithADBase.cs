@@ -33,6 +33,8 @@ public abstract class OpenWithADBase : Component
     /// <summary>Whether the soldier stands in the area (from its entry to its exit).</summary>
     public bool IsInside { get; private set; }
 
+    private AdRequest Ad => new(GameObject);
+
     /// <summary>The step this area pays for, after its rewarded ad paid out.</summary>
     public abstract void DoUpgrade();
 
@@ -60,19 +62,16 @@ public abstract class OpenWithADBase : Component
     /// <summary>Full: the ad when one may be shown now, else the ring empties to fill again.</summary>
     public void ShowRewardedAd()
     {
-        if (ApplovinControl.instance is { } ads && ads.ISReadyRewarded())
+        if (!Ad.AskWhenReady())
         {
-            AdControl.OnShowRewarded.Invoke(GameObject);
-            return;
+            ResetUpgrade();
         }
-
-        ResetUpgrade();
     }
 
     /// <summary>Only this area's own reward makes the step.</summary>
     public void ControlRewardedResult(GameObject target, bool success)
     {
-        if (success && ReferenceEquals(target, GameObject) && this.IsAlive())
+        if (success && Ad.IsMine(target) && this.IsAlive())
         {
             DoUpgrade();
         }

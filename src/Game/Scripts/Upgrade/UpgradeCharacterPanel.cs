@@ -48,6 +48,8 @@ public sealed class UpgradeCharacterPanel : Component
 
     private bool IsLastLevel => Level >= Data.levelDatas.Count - 1;
 
+    private AdRequest Ad => new(GameObject);
+
     public void OpenPanel()
     {
         BackKeyManager.Required.SetUI(GameObject);
@@ -95,11 +97,11 @@ public sealed class UpgradeCharacterPanel : Component
         SendEvent();
     }
 
-    public void ShowRewardedToUpgradeCharacter() => AdControl.OnShowRewarded.Invoke(GameObject);
+    public void ShowRewardedToUpgradeCharacter() => Ad.Ask();
 
     public void SetRewardedResult(GameObject target, bool rewarded)
     {
-        if (!ReferenceEquals(target, GameObject))
+        if (!Ad.IsMine(target))
         {
             return;
         }
@@ -144,7 +146,7 @@ public sealed class UpgradeCharacterPanel : Component
                 return;
             }
 
-            if (ApplovinControl.instance?.ISReadyRewarded() == true)
+            if (AdRequest.IsReady)
             {
                 _upgradebutton.Show(false);
                 _upgradebuttonRewarded.SetInteractable(true);

@@ -35,6 +35,8 @@ public sealed class NukeUIControlWithAd : Component
 
     private static int Stock => NukeStock.Count;
 
+    private AdRequest Ad => new(GameObject);
+
     public void SendNuke()
     {
         if (!NukeStock.TryLaunch(out int stock))
@@ -84,7 +86,7 @@ public sealed class NukeUIControlWithAd : Component
         {
             NukeStock.Show(_button, false);
             NukeStock.Show(_adArea, false);
-            if (LevelManager.instance is null || RemoteConfigManager.instance is null || ApplovinControl.instance is not { } ads)
+            if (LevelManager.instance is null || RemoteConfigManager.instance is null || ApplovinControl.instance is null)
             {
                 return;
             }
@@ -100,7 +102,7 @@ public sealed class NukeUIControlWithAd : Component
                 NukeStock.ShowCount(_nukeCountText, stock);
                 NukeStock.Show(_button, true);
             }
-            else if (ads.ISReadyRewarded())
+            else if (AdRequest.IsReady)
             {
                 NukeStock.Show(_adArea, true);
                 NukeStock.Show(_nukeCountText, false);
@@ -116,19 +118,16 @@ public sealed class NukeUIControlWithAd : Component
     /// <summary>An empty stock's press: the ad when one may be shown now, else the button hides.</summary>
     public void ShowRewarded()
     {
-        if (ApplovinControl.instance is { } ads && ads.ISReadyRewarded())
+        if (!Ad.AskWhenReady())
         {
-            AdControl.OnShowRewarded.Invoke(GameObject);
-            return;
+            RewardedControl(false);
         }
-
-        RewardedControl(false);
     }
 
     /// <summary>The answer to this button's own ad: a reward fills the empty stock with "NUKE_COUNT".</summary>
     public void SetRewardedResult(GameObject target, bool rewarded)
     {
-        if (!ReferenceEquals(target, GameObject))
+        if (!Ad.IsMine(target))
         {
             return;
         }

@@ -31,6 +31,8 @@ public sealed class WeaponUpgradeButton : Component
 
     private GunCanvasControl Card => _canvasControl ?? throw new InvalidOperationException($"The upgrade button '{Name}' has no gun card.");
 
+    private AdRequest Ad => new(GameObject);
+
     public void DoUpgrade()
     {
         var gun = Card.Gun;
@@ -46,11 +48,11 @@ public sealed class WeaponUpgradeButton : Component
         SendEvent();
     }
 
-    public void ShowRewardedToUpgradeWeapon() => AdControl.OnShowRewarded.Invoke(GameObject);
+    public void ShowRewardedToUpgradeWeapon() => Ad.Ask();
 
     public void SetRewardedResult(GameObject target, bool rewarded)
     {
-        if (!ReferenceEquals(target, GameObject))
+        if (!Ad.IsMine(target))
         {
             return;
         }
@@ -98,7 +100,7 @@ public sealed class WeaponUpgradeButton : Component
             _upgradeButton.Show(true);
             _upgradeButton.SetInteractable(true);
         }
-        else if (ApplovinControl.instance?.ISReadyRewarded() == true)
+        else if (AdRequest.IsReady)
         {
             _upgradeButtonWithAd.SetInteractable(true);
             _upgradeButton.Show(false);
