@@ -5,7 +5,7 @@ using Conquest.Game;
 namespace Conquest.Content;
 
 /// <summary>
-/// One language the game is shown in, a row of locales.json: the name the game shows and compares, the code its
+/// One language the game is shown in, a row of locales.json: the name the game compares and logs, the code its
 /// texts stand under in the string tables, and its font. The localisation's locales and the font list are both
 /// built from these rows in their order, so a locale's sort order is its font's index.
 ///
@@ -51,8 +51,9 @@ public sealed partial record LocaleRow(string Name, string Code, FontAsset Font)
             throw row.Problem("code", $"expected a language code such as \"en\" or \"pt-BR\", found {LogText.Quote(code, "\"")}");
         }
 
-        // The shaping rule picks the Arabic locale by its exact name; the row says so, so that a row naming another
-        // shaping than the one its name gets stops here instead of drawing unjoined letters.
+        // The shaping rule picks the Arabic locale by its exact name. The row states its shaping all the same, so
+        // that whoever adds a locale says how its letters are drawn, and one that expects a shaping its name does
+        // not get stops here instead of showing unjoined letters.
         string shaping = row.Text("shaping");
         string expected = name == LocalizedText.ArabicLocale ? ArabicShaping : NoShaping;
         if (shaping != expected)
