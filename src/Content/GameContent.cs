@@ -23,7 +23,7 @@ public static class GameContent
         string data = dataDirectory ?? GameAssets.DefaultDirectory;
         var assets = GameAssets.Load(data);
         Guns.CheckKinds(assets);
-        Localization.Install(world, data);
+        Localization.Install(world, data, assets.Locales);
         world.Audio.DefaultMixer = new AudioMixer("Mixer", SettingControl.SfxParameter);
         GameServices.Attach(world);
         AdjustManager.SetTokens(assets.Platform.AttributionTokens);

@@ -12,6 +12,9 @@ namespace Conquest.Content;
 /// </summary>
 public static class InterfaceFont
 {
+    /// <summary>The font's name in the data (each locale's font and the default one).</summary>
+    public const string Name = "DejaVuSans";
+
     private const string Folder = "/usr/share/fonts/truetype/dejavu/";
 
     /// <summary>The regular font's file.</summary>

@@ -18,7 +18,7 @@ public sealed class GameAssets
     public const string TurretsFile = "turrets.json";
     public const string EnemiesFile = "enemies.json";
     public const string InputFile = "input.json";
-    public const string FontsFile = "fonts.json";
+    public const string LocalesFile = "locales.json";
     public const string PlatformFile = "platform.json";
     public const string AlliesFile = "allies.json";
 
@@ -57,7 +57,11 @@ public sealed class GameAssets
 
     public InputData Input { get; }
 
+    /// <summary>The font of each locale, in the order of <see cref="Locales"/> (locales.json).</summary>
     public FontData Fonts { get; }
+
+    /// <summary>The languages the game is shown in, in the order the settings step through and store them (locales.json).</summary>
+    public required IReadOnlyList<LocaleRow> Locales { get; init; }
 
     public required PlatformSettings Platform { get; init; }
 
@@ -88,7 +92,7 @@ public sealed class GameAssets
         var turrets = From(TurretsFile, () => Many(directory, TurretsFile, "turrets").Select(ReadTurret).ToList());
         var enemies = From(EnemiesFile, () => Many(directory, EnemiesFile, "enemies").Select(ReadEnemy).ToList());
         var input = From(InputFile, () => ReadInput(Single(directory, InputFile)));
-        var fonts = From(FontsFile, () => ReadFonts(Single(directory, FontsFile)));
+        var (locales, fonts) = From(LocalesFile, () => LocaleRow.ReadTable(Single(directory, LocalesFile)));
         var platform = From(PlatformFile, () => PlatformSettings.Read(Single(directory, PlatformFile)));
         var (natives, allyGuns) = From(AlliesFile, () =>
         {
@@ -116,7 +120,7 @@ public sealed class GameAssets
             }
         }
 
-        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform, Natives = natives, AllyGuns = allyGuns };
+        return new GameAssets(player, home, guns, turrets, enemies, input, fonts) { Platform = platform, Natives = natives, AllyGuns = allyGuns, Locales = locales };
     }
 
     private static PlayerData ReadPlayer(JsonRow row) => new()
@@ -205,13 +209,6 @@ public sealed class GameAssets
         _treshold = Positive(row, "treshold", 1f),
         speed = Positive(row, "speed", MaxInputSpeed),
         rotateSpeed = Positive(row, "rotateSpeed"),
-    };
-
-    private static FontData ReadFonts(JsonRow row) => new()
-    {
-        Name = AssetName(row),
-        _defaultFont = new FontAsset(row.Text("defaultFont")),
-        _fonts = row.Texts("fonts").Select(font => new FontAsset(font)).ToList(),
     };
 
     /// <summary>A name that can be an asset's: not blank (it is also a stored-preference key).</summary>
@@ -329,7 +326,7 @@ public sealed class GameAssets
         }
 
         yield return (input, InputFile);
-        yield return (fonts, FontsFile);
+        yield return (fonts, LocalesFile);
     }
 
     private static T Find<T>(IReadOnlyList<T> assets, string file, string name, string askedBy)

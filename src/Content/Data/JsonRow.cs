@@ -84,28 +84,6 @@ internal readonly struct JsonRow
         return rows;
     }
 
-    /// <summary>A non-empty list of texts.</summary>
-    public List<string> Texts(string field)
-    {
-        var value = Required(field);
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0)
-        {
-            throw Problem(field, $"expected a non-empty list of texts, found {Describe(value)}");
-        }
-
-        var texts = new List<string>();
-        int index = 0;
-        foreach (var item in value.EnumerateArray())
-        {
-            texts.Add(item.ValueKind == JsonValueKind.String
-                ? TextOf(item, $"{field}[{index}]")
-                : throw Problem($"{field}[{index}]", $"expected a text, found {Describe(item)}"));
-            index++;
-        }
-
-        return texts;
-    }
-
     public ContentException Problem(string field, string what) =>
         new(Row.Length == 0 ? $"{File}: field '{field}': {what}." : $"{File}: {Row}: field '{field}': {what}.");
 

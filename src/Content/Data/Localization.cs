@@ -2,17 +2,18 @@ using Conquest.Engine;
 
 namespace Conquest.Content;
 
-/// <summary>The game's locales, in the order of their fonts in the font data, and its string tables.</summary>
+/// <summary>The game's locales, from the rows of locales.json in their order, and its string tables.</summary>
 internal static class Localization
 {
     public const string StringsFile = "strings.json";
 
-    public static void Install(World world, string dataDirectory)
+    public static void Install(World world, string dataDirectory, IReadOnlyList<LocaleRow> locales)
     {
         var localization = world.Localization;
-        localization.AddLocale("English (en)", "en");
-        localization.AddLocale("Turkish (tr)", "tr");
-        localization.AddLocale(Game.LocalizedText.ArabicLocale, "ar");
+        foreach (var locale in locales)
+        {
+            localization.AddLocale(locale.Name, locale.Code);
+        }
 
         string path = Path.Combine(dataDirectory, StringsFile);
         if (!File.Exists(path))

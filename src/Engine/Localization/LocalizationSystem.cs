@@ -155,6 +155,28 @@ public sealed class LocalizationSystem
     }
 
     /// <summary>
+    /// The text of an entry in the system's language, whatever locale is selected: the entry under the system
+    /// language alone ("de" for "de_DE.UTF-8"), else under <see cref="DefaultLanguage"/>; none when the table or
+    /// both entries are missing. For texts that speak for the platform rather than the game (a consent form, a
+    /// privacy screen): they follow the system as a phone's own screens do, over languages of their own that need
+    /// not be locales here.
+    /// </summary>
+    public string? GetSystemLanguageString(string table, string key)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_tables.TryGetValue(table, out var strings))
+        {
+            return null;
+        }
+
+        string? language = SystemLanguage.LanguageOf(SystemLanguageSource?.Invoke());
+        return (language is not null && strings.TryGetEntry(language, key, out string? text)) || strings.TryGetEntry(DefaultLanguage, key, out text)
+            ? text
+            : null;
+    }
+
+    /// <summary>
     /// Adds the entries of a JSON document to the tables: an object of tables, each an object of locale codes,
     /// each an object of keys to texts, as in <c>{ "New Table": { "en": { "FREE": "FREE" }, "ar": { ... } } }</c>.
     /// An entry already there is replaced. Anything of another shape is refused whole, before any entry is added.

@@ -108,6 +108,28 @@ public class LocalizationSystemTests
         Assert.Equal(expected, localization.GetString(new LocalizedString(table, key)));
     }
 
+    [Theory]
+    [InlineData("de_DE.UTF-8", "TITLE", "Willkommen")] // a language that is no locale here
+    [InlineData("de-AT", "TITLE", "Willkommen")]       // the language alone decides
+    [InlineData("ja_JP.UTF-8", "TITLE", "Welcome")]    // a language the table lacks: English
+    [InlineData("de_DE.UTF-8", "BUTTON", "Settings")]  // an entry the language lacks: English
+    [InlineData("C", "TITLE", "Welcome")]
+    [InlineData(null, "TITLE", "Welcome")]
+    [InlineData("de_DE.UTF-8", "Missing", null)]
+    public void A_system_language_entry_answers_the_system_language_then_English_whatever_locale_is_selected(string? system, string key, string? expected)
+    {
+        var localization = NewLocalization(new MemoryPreferences(), system);
+        localization.GetOrAddTable("Screen")
+            .AddEntry("en", "TITLE", "Welcome")
+            .AddEntry("en", "BUTTON", "Settings")
+            .AddEntry("de", "TITLE", "Willkommen")
+            .AddEntry("tr", "TITLE", "Hoş geldiniz");
+        localization.SelectedLocale = localization.GetLocale("tr")!;
+
+        Assert.Equal(expected, localization.GetSystemLanguageString("Screen", key));
+        Assert.Null(localization.GetSystemLanguageString("Other Table", key));
+    }
+
     [Fact]
     public void Tables_load_from_json()
     {

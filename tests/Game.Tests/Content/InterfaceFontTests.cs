@@ -1,10 +1,8 @@
 using System.Text;
-using System.Text.Json;
 using Conquest.Content;
 using Conquest.Engine;
 using Conquest.Game.Tests.EndToEnd;
 using Conquest.Game.Tests.Upgrade;
-using TamveroStudio.TamveroLibs.GDPR;
 
 namespace Conquest.Game.Tests.Content;
 
@@ -15,35 +13,26 @@ namespace Conquest.Game.Tests.Content;
 /// </summary>
 public class InterfaceFontTests
 {
-    public static TheoryData<string> Languages => new() { "en", "tr", "ar" };
+    public static TheoryData<string> Languages => [.. GameAssets.Load(GameAssets.DefaultDirectory).Locales.Select(locale => locale.Code)];
 
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_character_the_game_can_show_is_loaded_into_the_font_and_drawn_by_it(string language)
     {
         var shown = new List<(string Text, string Where)>();
-        foreach (var (key, text) in TableEntries(language))
-        {
-            shown.Add((language == "ar" ? ArabicShaper.Shape(text) : text, $"the string table's '{key}'"));
-        }
-
         using (var game = new GameFixture())
         {
             var pilot = Start(game, language);
+            bool arabic = LocalizedText.IsArabic(game.World.Localization.SelectedLocale);
+            foreach (var (key, text) in TableEntries(game.World.Localization, language))
+            {
+                shown.Add((arabic ? ArabicShaper.Shape(text) : text, $"the table entry '{key}'"));
+            }
+
             OpenEveryPanel(pilot);
             foreach (var text in AllTexts(pilot.World))
             {
                 shown.Add((text.DisplayedText, Path(text)));
-            }
-
-            var rich = game.World.CreateObject("rich").AddComponent<Text>();
-            foreach (var row in CustomGdprTexts.All)
-            {
-                foreach (string text in new[] { row.Title, row.Accept, row.Consent, row.PrivacyButton, row.Description("https://a", "https://b") })
-                {
-                    rich.Value = text;
-                    shown.Add((rich.DisplayedText, "the privacy screen"));
-                }
             }
         }
 
@@ -91,7 +80,7 @@ public class InterfaceFontTests
         {
             foreach (var text in panel.GetComponentsInChildren<Text>(includeInactive: true))
             {
-                var (value, bold) = Shown(text, language);
+                var (value, bold) = Shown(text);
                 if (value.Length == 0)
                 {
                     continue;
@@ -157,8 +146,8 @@ public class InterfaceFontTests
         return [Root("UpgradePanel"), Root("Market"), Root("Settings"), Root("ExitDialog"), Root("WinPanel"), Root("FailPanel"), Root("Tutorial"), Root("ContactTip"), Root("RateUs")];
     }
 
-    /// <summary>What a label shows in the language: a bound label its entry (shaped and bold in Arabic), any other its value.</summary>
-    private static (string Value, bool Bold) Shown(Text text, string language)
+    /// <summary>What a label shows in the selected language: a bound label its entry (shaped and bold in Arabic), any other its value.</summary>
+    private static (string Value, bool Bold) Shown(Text text)
     {
         var binding = text.GetComponent<LocalizedTextBinding>();
         if (binding is null)
@@ -166,8 +155,9 @@ public class InterfaceFontTests
             return (text.DisplayedText, text.Bold);
         }
 
-        string entry = text.World.Localization.GetString(binding.StringReference!) ?? string.Empty;
-        return language == "ar" ? (ArabicShaper.Shape(entry), true) : (entry, text.Bold);
+        var localization = text.World.Localization;
+        string entry = localization.GetString(binding.StringReference!) ?? string.Empty;
+        return LocalizedText.IsArabic(localization.SelectedLocale) ? (ArabicShaper.Shape(entry), true) : (entry, text.Bold);
     }
 
     /// <summary>The picture the label lies on: the nearest image above it (its card, row or button).</summary>
@@ -221,13 +211,16 @@ public class InterfaceFontTests
         world.Scenes.ActiveScene.GetRootObjects().Concat(world.Scenes.KeptScene.GetRootObjects())
             .SelectMany(root => root.GetComponentsInChildren<Text>(includeInactive: true));
 
-    private static IEnumerable<(string Key, string Text)> TableEntries(string language)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(System.IO.Path.Combine(GameAssets.DefaultDirectory, "strings.json")));
-        return json.RootElement.EnumerateObject()
-            .SelectMany(table => table.Value.GetProperty(language).EnumerateObject().Select(entry => (entry.Name, entry.Value.GetString()!)))
-            .ToList();
-    }
+    /// <summary>
+    /// The entries of every table in <paramref name="language"/>, and those in the languages that are no locale of
+    /// the game's (the consent and privacy screens follow the system language over languages of their own).
+    /// </summary>
+    private static IEnumerable<(string Key, string Text)> TableEntries(LocalizationSystem localization, string language) =>
+        from table in ShippedStrings.Tables
+        from locale in table.Value
+        where locale.Key == language || localization.GetLocale(locale.Key) is null
+        from entry in locale.Value
+        select ($"{table.Key}/{locale.Key}/{entry.Key}", entry.Value);
 
     private static string Path(Component component)
     {

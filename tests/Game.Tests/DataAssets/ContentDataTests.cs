@@ -41,13 +41,22 @@ public sealed class ContentDataTests : IDisposable
         // Texts no .NET string can hold, and names that cannot be an asset's.
         { "enemies.json", text => text.Replace("\"RecruitData\"", "\"Recruit\\ud800\""), "enemies.json: enemies row 0: field 'name': the text \"Recruit\\ud800\" is not valid Unicode" },
         { "guns.json", text => text.Replace("\"Shotgun\"", "\"\\udc00\""), "guns.json: guns row 1: field 'gunName': the text \"\\udc00\" is not valid Unicode" },
-        { "fonts.json", text => text.Replace("\"fonts\": [ \"DejaVuSans\"", "\"fonts\": [ \"\\ud800\""), "fonts.json: field 'fonts[0]': the text \"\\ud800\" is not valid Unicode" },
+        { "locales.json", text => text.Replace("\"font\": \"DejaVuSans\"", "\"font\": \"\\ud800\""), "locales.json: locales row 0: field 'font': the text \"\\ud800\" is not valid Unicode" },
         { "strings.json", text => text.Replace("\"UPGRADE\": \"YÜKSELT\"", "\"UPGRADE\": \"\\ud800\""), "strings.json: table 'New Table', locale 'tr': the entry 'UPGRADE': the text is not valid Unicode" },
         { "strings.json", text => text.Replace("\"ar\": {", "\" \": {"), "strings.json: table 'New Table': the locale code ' ' is blank" },
         { "strings.json", text => text.Replace("\"UPGRADE\": \"YÜKSELT\"", "\"UPGRADE\": \"YÜKSELT\", \"UPGRADE\": \"X\""), "strings.json: table 'New Table', locale 'tr': the entry 'UPGRADE' is given twice" },
         { "player.json", text => text.Replace("\"PlayerData\"", "\"\""), "player.json: field 'name': an asset needs a name, found a blank one" },
         { "guns.json", text => text.Replace("\"UziData\"", "\"Gold\""), "guns.json: asset 'Gold': field 'name': the name is a key the game stores its progress under" },
         { "turrets.json", text => text.Replace("\"GunTurretData\"", "\"City_Texas\""), "turrets.json: asset 'City_Texas': field 'name': the name is a key the game stores its progress under" },
+
+        // The locales: the same code twice, a code that is no language tag, a shaping the name does not get, a font no host draws, no name.
+        { "locales.json", text => text.Replace("\"code\": \"tr\"", "\"code\": \"EN\""), "locales.json: locales row 1: field 'code': the code 'EN' is already another locale's" },
+        { "locales.json", text => text.Replace("\"code\": \"ar\"", "\"code\": \"ar_SA\""), "locales.json: locales row 2: field 'code': expected a language code such as \"en\" or \"pt-BR\", found \"ar_SA\"" },
+        { "locales.json", text => text.Replace("\"Arabic (ar)\"", "\"Arabic\""), "locales.json: locales row 2: field 'shaping': letters are shaped for the locale named 'Arabic (ar)' alone, so this one's is \"none\", found \"arabic\"" },
+        { "locales.json", text => text.Replace("\"shaping\": \"arabic\"", "\"shaping\": \"none\""), "locales.json: locales row 2: field 'shaping': letters are shaped for the locale named 'Arabic (ar)' alone, so this one's is \"arabic\", found \"none\"" },
+        { "locales.json", text => text.Replace("\"shaping\": \"none\"", "\"shaping\": \"latin\""), "locales.json: locales row 0: field 'shaping': expected \"arabic\" or \"none\", found \"latin\"" },
+        { "locales.json", text => text.Replace("\"defaultFont\": \"DejaVuSans\"", "\"defaultFont\": \"Arial\""), "locales.json: field 'defaultFont': the hosts draw every label in the interface font, \"DejaVuSans\"; found \"Arial\"" },
+        { "locales.json", text => text.Replace("\"name\": \"Turkish (tr)\"", "\"name\": \" \""), "locales.json: locales row 1: field 'name': a locale needs a name, found a blank one" },
 
         // Values that would break play, each outside the range written beside its field.
         { "enemies.json", text => text.Replace("\"gold\": 6,", "\"gold\": 2000000000,"), "enemies.json: enemies row 3: field 'gold': must be from 0 to 50, found 2000000000" },
@@ -136,7 +145,7 @@ public sealed class ContentDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("fonts.json")]
+    [InlineData("locales.json")]
     [InlineData("allies.json")]
     public void A_missing_file_is_named(string file)
     {

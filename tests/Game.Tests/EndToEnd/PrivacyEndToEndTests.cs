@@ -103,13 +103,16 @@ public sealed class PrivacyEndToEndTests : IDisposable
         var exit = BackKeyManager.instance!.exitUI!;
         var form = pilot.World.Scenes.KeptScene.GetRootObjects().Select(o => o.GetComponent<LocalConsentDialog>()).Single(d => d is not null)!;
         Assert.Equal((null, null), (form.ShownChoice, form.FramedButton));
+        Assert.Equal(
+            ["Your privacy", "This game shows ads. Accept to allow them, or Decline to play without ads. The ads here are local stand-ins: nothing is sent anywhere.", "Accept", "Decline"],
+            form.GetComponentsInChildren<Text>().Select(text => text.Value));
 
         pilot.Back();
         Assert.False(exit.ActiveSelf, "the back key stays with the form");
         Assert.True(local.IsFormShown);
         Assert.Equal(1f, pilot.World.Time.TimeScale);
 
-        foreach (var (button, said) in new[] { ("Accept", LocalConsentDialog.AllowedText), ("Decline", LocalConsentDialog.DeclinedText) })
+        foreach (var (button, said) in new[] { ("Accept", "Current choice: ads allowed"), ("Decline", "Current choice: no ads") })
         {
             pilot.Tap(AdStandIns.OverlayButton(pilot, button));
             Assert.False(local.IsFormShown);

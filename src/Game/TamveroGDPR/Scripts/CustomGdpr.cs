@@ -30,7 +30,7 @@ public sealed class CustomGdpr : Component
     /// <summary>Writes the four texts in the system language (English for one the screen does not speak).</summary>
     public void LocalizeTexts()
     {
-        var row = CustomGdprTexts.For(World.Localization.SystemLanguageSource?.Invoke());
+        var row = CustomGdprTexts.For(World.Localization);
         Set(headerText, row.Title);
         Set(acceptText, row.Accept);
         Set(consentText, row.Consent);

@@ -31,7 +31,7 @@ public sealed class PrivacySettingsButton : Component
     {
         if (autoLocalization && _buttonText is not null)
         {
-            _buttonText.Value = CustomGdprTexts.For(World.Localization.SystemLanguageSource?.Invoke()).PrivacyButton;
+            _buttonText.Value = CustomGdprTexts.For(World.Localization).PrivacyButton;
         }
     }
 
