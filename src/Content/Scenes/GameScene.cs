@@ -152,8 +152,8 @@ public static class GameScene
     /// </summary>
     public static readonly Vector3 PlayerViewOffset = new(0f, 37.5f, -25f);
 
-    /// <summary>Where the home base's view stands from the base while it drives.</summary>
-    public static readonly Vector3 BaseViewOffset = new(0f, 24f, -17f);
+    /// <summary>Where the home base's view stands from the base while it drives: as far as the player's, so the view keeps its scale as it hands over.</summary>
+    public static readonly Vector3 BaseViewOffset = PlayerViewOffset;
 
     /// <summary>
     /// How far below the middle of the view its target shows, as an angle: the target stands at about 64 % of
