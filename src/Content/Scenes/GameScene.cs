@@ -124,9 +124,11 @@ public static class GameScene
         minimap.AddComponent<MiniMapCamera>();
         minimapView.Enabled = false;
 
-        var upgrade = scene.CreateObject("UpgradeMiniMapCamera");
-        upgrade.Transform.Position = CityCenter(0) + new Vector3(0f, 12f, -12f);
-        upgrade.Transform.LookAt(CityCenter(0));
+        // The upgrade panel's view shows the soldier being upgraded, wherever it stands: it rides on the soldier,
+        // in front of it and looking back at its chest (play is paused while the panel is open, so it stands still).
+        var upgrade = soldier.GameObject.AddChild("UpgradeMiniMapCamera");
+        upgrade.Transform.LocalPosition = UpgradeViewOffset;
+        upgrade.Transform.LookAt(soldier.Position + new Vector3(0f, 1.1f, 0f));
         var upgradeView = upgrade.AddComponent<Camera>();
         // Its bottom (half the screen) meets the upgrade panel's cards, which keep clear of the ad banner's strip.
         upgradeView.ViewportRect = new ViewRect(0.1f, 0.5f, 0.8f, 0.25f);
@@ -151,6 +153,9 @@ public static class GameScene
     /// and the bottom buttons; the sniper's farthest shots may leave it.
     /// </summary>
     public static readonly Vector3 PlayerViewOffset = new(0f, 37.5f, -25f);
+
+    /// <summary>Where the upgrade panel's view stands from the soldier, in the soldier's own axes (+Z ahead of it).</summary>
+    public static readonly Vector3 UpgradeViewOffset = new(0f, 2.2f, 3.6f);
 
     /// <summary>Where the home base's view stands from the base while it drives: as far as the player's, so the view keeps its scale as it hands over.</summary>
     public static readonly Vector3 BaseViewOffset = PlayerViewOffset;

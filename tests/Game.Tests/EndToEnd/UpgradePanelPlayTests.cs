@@ -81,4 +81,25 @@ public class UpgradePanelPlayTests
         Assert.Equal([true, false], Stages().Select(s => s.ActiveSelf));
         Assert.Empty(game.Errors);
     }
+
+    /// <summary>Regression: the panel's view stood over the first city, so from the second city on it showed empty ground.</summary>
+    [Fact]
+    public void The_upgrade_panels_view_shows_the_soldier_in_a_later_city()
+    {
+        using var game = new GameFixture();
+        Conquest.Content.BenchView.Store(game.Preferences, 5);
+        var rig = UpgradeRig.Start(game);
+        var view = rig.Pilot.Soldier.GetComponentInChildren<UpgradeMiniMapCamera>(includeInactive: true)!._camera!;
+        Assert.False(view.Enabled);
+
+        rig.Open();
+        Assert.True(view.Enabled);
+        var feet = rig.Pilot.Soldier.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(feet, Conquest.Content.GameScene.CityCenter(5)) < Conquest.Content.GameScene.CitySpacing, "the soldier stands in the city won last");
+        foreach (float height in new[] { 0.05f, 1.8f })
+        {
+            var seen = view.WorldToViewportPoint(feet + new System.Numerics.Vector3(0f, height, 0f));
+            Assert.True(seen.Z > 0f && seen.X is > 0.1f and < 0.9f && seen.Y is > 0.05f and < 0.95f, $"the soldier's point {height} up shows at {seen}");
+        }
+    }
 }
