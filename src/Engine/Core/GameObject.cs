@@ -65,6 +65,7 @@ public sealed class GameObject : EngineObject
             ArgumentOutOfRangeException.ThrowIfNegative(Alive(value), nameof(value));
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
             LayerInternal = value;
+            _world.Cameras.LayerChanged(this);
         }
     }
 

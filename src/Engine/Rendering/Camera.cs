@@ -22,9 +22,12 @@ public sealed class Camera : Component
     /// <summary>The clear colour when nothing else is said: a light sky blue.</summary>
     public static readonly Color DefaultBackground = new(0.49f, 0.75f, 0.93f);
 
-    // World-space planes of the view, normals pointing in; refreshed once a frame by the visibility pass.
-    private readonly Plane[] _frustum = new Plane[6];
+    // Refreshed once a frame by the visibility pass.
+    private Frustum _frustum;
     private int _frustumFrame = -1;
+
+    /// <summary>Its place among the active cameras at the last test, which names its bit there; -1 while not active.</summary>
+    internal int SightIndex = -1;
 
     private float _fieldOfView = 60f;
     private float _nearClip = 0.3f;
@@ -86,6 +89,13 @@ public sealed class Camera : Component
 
     /// <summary>What the camera's rectangle is cleared to before it draws.</summary>
     public Color BackgroundColor { get; set; } = DefaultBackground;
+
+    /// <summary>
+    /// What this camera draws: the active renderers on its layers whose bounds reach into its view, as the
+    /// frame's visibility pass found them (see <see cref="CameraSystem"/>), in the order of
+    /// <see cref="CameraSystem.ActiveRenderers"/>. Empty while the camera is not active.
+    /// </summary>
+    public VisibleRenderers VisibleRenderers => new(World.Cameras, this);
 
     /// <summary>Width over height of the camera's rectangle on the screen.</summary>
     public float Aspect
@@ -235,36 +245,32 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// Whether the renderer is on a layer this camera draws and its bounds reach into the view, as of this
-    /// frame's visibility pass (the camera's pose then). A disabled renderer is seen by no camera.
+    /// Whether the renderer is on a layer this camera draws and its bounds reached into the view at this
+    /// frame's visibility pass: whether it is among <see cref="VisibleRenderers"/>. A disabled renderer is seen
+    /// by no camera.
     /// </summary>
     public bool Sees(Renderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ThrowIfDestroyed();
-        if (renderer.IsDestroyed || !renderer.EnabledState || (CullingMask & (1 << renderer.Owner.LayerInternal)) == 0)
-        {
-            return false;
-        }
-
-        if (_frustumFrame != World.Time.FrameCount)
-        {
-            RefreshFrustum();
-        }
-
-        return InFrustum(renderer.ComputeBounds());
+        return renderer.RegistrySlot >= 0 && World.Cameras.IsSeenBy(renderer.RegistrySlot, this);
     }
 
     /// <summary>Whether a box reaches into this camera's view (whatever the layers), with the pose of this frame's pass.</summary>
     public bool IsInView(Bounds bounds)
     {
         ThrowIfDestroyed();
+        EnsureFrustum();
+        return InFrustum(bounds);
+    }
+
+    /// <summary>The planes of this frame: those of its visibility pass, or the pose now for a camera that came later.</summary>
+    internal void EnsureFrustum()
+    {
         if (_frustumFrame != World.Time.FrameCount)
         {
             RefreshFrustum();
         }
-
-        return InFrustum(bounds);
     }
 
     internal void RefreshFrustum()
@@ -276,29 +282,19 @@ public sealed class Camera : Component
         var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _frustum[0] = PlaneOf(cw + cx);
-        _frustum[1] = PlaneOf(cw - cx);
-        _frustum[2] = PlaneOf(cw + cy);
-        _frustum[3] = PlaneOf(cw - cy);
-        _frustum[4] = PlaneOf(cw + cz);
-        _frustum[5] = PlaneOf(cw - cz);
+        _frustum.Set(0, PlaneOf(cw + cx));
+        _frustum.Set(1, PlaneOf(cw - cx));
+        _frustum.Set(2, PlaneOf(cw + cy));
+        _frustum.Set(3, PlaneOf(cw - cy));
+        _frustum.Set(4, PlaneOf(cw + cz));
+        _frustum.Set(5, PlaneOf(cw - cz));
         _frustumFrame = World.Time.FrameCount;
     }
 
-    internal bool InFrustum(Bounds bounds)
-    {
-        foreach (var plane in _frustum)
-        {
-            var n = plane.Normal;
-            float reach = (MathF.Abs(n.X) * bounds.Extents.X) + (MathF.Abs(n.Y) * bounds.Extents.Y) + (MathF.Abs(n.Z) * bounds.Extents.Z);
-            if (Vector3.Dot(n, bounds.Center) + plane.D + reach < 0f)
-            {
-                return false;
-            }
-        }
+    /// <summary>The view's planes, as of the last refresh.</summary>
+    internal ref readonly Frustum Frustum => ref _frustum;
 
-        return true;
-    }
+    internal bool InFrustum(in Bounds bounds) => _frustum.Reaches(bounds);
 
     protected internal override void OnEnable() => World.Cameras.AddCamera(this);
 
