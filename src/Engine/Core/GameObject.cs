@@ -24,6 +24,10 @@ public sealed class GameObject : EngineObject
     internal bool DestroyQueued;
     internal Scene? SceneInternal;
 
+    // The hooks some component of it overrides, bit n for hook n; a component destroyed leaves its bits. A call
+    // that none of them listens to (most contact reports) skips the components without reading them.
+    internal int ListenedHooks;
+
     internal GameObject(World world, string name)
     {
         ArgumentNullException.ThrowIfNull(name);

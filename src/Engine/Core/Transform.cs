@@ -186,6 +186,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
+        PhysicsWorld.HierarchyChanged(this);
         Owner.WorldInternal.Lifecycle.RefreshFrom(Owner);
     }
 
