@@ -25,7 +25,7 @@ public sealed class GameObject : EngineObject
     internal Scene? SceneInternal;
 
     // The hooks some component of it overrides, bit n for hook n; a component destroyed leaves its bits. A call
-    // that none of them listens to (most contact reports) skips the components without reading them.
+    // that none of them listens to (most contact reports and visibility changes) skips the components unread.
     internal int ListenedHooks;
 
     internal GameObject(World world, string name)

@@ -319,8 +319,10 @@ public sealed class CameraSystem
                 sight.Visible = seen;
                 var renderer = _renderers[i];
                 renderer.IsVisibleFlag = seen;
-                Notify(renderer, seen);
-                TakeViews(); // a hook may have changed a camera
+                if (Notify(renderer, seen))
+                {
+                    TakeViews(); // a hook may have changed a camera
+                }
             }
         }
     }
@@ -446,11 +448,18 @@ public sealed class CameraSystem
         }
     }
 
-    private void Notify(Renderer renderer, bool visible)
+    /// <summary>Tells the renderer's object; false when none of its components listens, so no hook ran.</summary>
+    private bool Notify(Renderer renderer, bool visible)
     {
-        var lifecycle = _world.Lifecycle;
         var hook = visible ? Hook.OnBecameVisible : Hook.OnBecameInvisible;
-        var components = renderer.Owner.ComponentList;
+        var owner = renderer.Owner;
+        if ((owner.ListenedHooks & (1 << (int)hook)) == 0)
+        {
+            return false;
+        }
+
+        var lifecycle = _world.Lifecycle;
+        var components = owner.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
@@ -460,6 +469,8 @@ public sealed class CameraSystem
                 lifecycle.Call(component, hook);
             }
         }
+
+        return true;
     }
 
     private VirtualCamera? PickLive()
