@@ -22,8 +22,8 @@ public sealed class Camera : Component
     /// <summary>The clear colour when nothing else is said: a light sky blue.</summary>
     public static readonly Color DefaultBackground = new(0.49f, 0.75f, 0.93f);
 
-    // Refreshed once a frame by the visibility pass.
-    private Frustum _frustum;
+    // World-space planes of the view, normals pointing in; refreshed once a frame by the visibility pass.
+    private readonly Plane[] _frustum = new Plane[6];
     private int _frustumFrame = -1;
 
     /// <summary>Its place among the active cameras at the last test, which names its bit there; -1 while not active.</summary>
@@ -282,19 +282,29 @@ public sealed class Camera : Component
         var cy = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var cz = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var cw = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _frustum.Set(0, PlaneOf(cw + cx));
-        _frustum.Set(1, PlaneOf(cw - cx));
-        _frustum.Set(2, PlaneOf(cw + cy));
-        _frustum.Set(3, PlaneOf(cw - cy));
-        _frustum.Set(4, PlaneOf(cw + cz));
-        _frustum.Set(5, PlaneOf(cw - cz));
+        _frustum[0] = PlaneOf(cw + cx);
+        _frustum[1] = PlaneOf(cw - cx);
+        _frustum[2] = PlaneOf(cw + cy);
+        _frustum[3] = PlaneOf(cw - cy);
+        _frustum[4] = PlaneOf(cw + cz);
+        _frustum[5] = PlaneOf(cw - cz);
         _frustumFrame = World.Time.FrameCount;
     }
 
-    /// <summary>The view's planes, as of the last refresh.</summary>
-    internal ref readonly Frustum Frustum => ref _frustum;
+    internal bool InFrustum(Bounds bounds)
+    {
+        foreach (var plane in _frustum)
+        {
+            var n = plane.Normal;
+            float reach = (MathF.Abs(n.X) * bounds.Extents.X) + (MathF.Abs(n.Y) * bounds.Extents.Y) + (MathF.Abs(n.Z) * bounds.Extents.Z);
+            if (Vector3.Dot(n, bounds.Center) + plane.D + reach < 0f)
+            {
+                return false;
+            }
+        }
 
-    internal bool InFrustum(in Bounds bounds) => _frustum.Reaches(bounds);
+        return true;
+    }
 
     protected internal override void OnEnable() => World.Cameras.AddCamera(this);
 

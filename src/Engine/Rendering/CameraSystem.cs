@@ -50,10 +50,6 @@ public sealed class CameraSystem
     // By renderer slot, as _renderers: what bounds and layers are made of, and what the last test found.
     private RendererShape[] _shapes = new RendererShape[64];
     private RendererSight[] _sights = new RendererSight[64];
-
-    // The active cameras' layers and planes as the tests read them, in the cameras' order.
-    private View[] _views = new View[4];
-    private int _viewCount;
     private int _pass;
     private bool _camerasChanged;
     private long _activations;
@@ -286,6 +282,8 @@ public sealed class CameraSystem
             camera.RefreshFrustum();
         }
 
+        NumberCameras();
+
         // Hooks may switch renderers on and off while this runs: those leaving are taken at the next pass.
         for (int i = 0; i < _leaving.Count; i++)
         {
@@ -300,7 +298,6 @@ public sealed class CameraSystem
         }
 
         _leaving.Clear();
-        TakeViews();
 
         float deltaTime = _world.Time.ScaledFrameTime;
         for (int i = 0; i < _renderers.Count; i++)
@@ -319,10 +316,7 @@ public sealed class CameraSystem
                 sight.Visible = seen;
                 var renderer = _renderers[i];
                 renderer.IsVisibleFlag = seen;
-                if (Notify(renderer, seen))
-                {
-                    TakeViews(); // a hook may have changed a camera
-                }
+                Notify(renderer, seen);
             }
         }
     }
@@ -333,14 +327,9 @@ public sealed class CameraSystem
     /// </summary>
     internal void CompleteSight()
     {
-        foreach (var camera in _cameras)
-        {
-            camera.EnsureFrustum();
-        }
-
-        TakeViews();
         if (_camerasChanged)
         {
+            NumberCameras();
             for (int i = 0; i < _renderers.Count; i++)
             {
                 Test(i, _pass);
@@ -378,22 +367,13 @@ public sealed class CameraSystem
             : (camera.CullingMask & _shapes[slot].LayerBit) != 0 && camera.InFrustum(_shapes[slot].Bounds));
     }
 
-    /// <summary>Takes each active camera's layers and planes for the tests, and numbers it by its place: its bit in what saw a renderer.</summary>
-    private void TakeViews()
+    /// <summary>Numbers each active camera by its place, which names its bit in what saw a renderer.</summary>
+    private void NumberCameras()
     {
-        if (_views.Length < _cameras.Count)
+        for (int c = 0; c < _cameras.Count; c++)
         {
-            _views = new View[_cameras.Count * 2];
-        }
-
-        _viewCount = _cameras.Count;
-        for (int c = 0; c < _viewCount; c++)
-        {
-            var camera = _cameras[c];
-            camera.SightIndex = c;
-            ref var view = ref _views[c];
-            view.Mask = camera.CullingMask;
-            view.Frustum = camera.Frustum;
+            _cameras[c].SightIndex = c;
+            _cameras[c].EnsureFrustum();
         }
     }
 
@@ -404,11 +384,10 @@ public sealed class CameraSystem
         uint seenBy = 0;
         bool seen = false;
         bool haveBounds = false;
-        var views = new ReadOnlySpan<View>(_views, 0, _viewCount);
-        for (int c = 0; c < views.Length; c++)
+        for (int c = 0; c < _cameras.Count; c++)
         {
-            ref readonly var view = ref views[c];
-            if ((view.Mask & shape.LayerBit) == 0)
+            var camera = _cameras[c];
+            if ((camera.CullingMask & shape.LayerBit) == 0)
             {
                 continue;
             }
@@ -419,7 +398,7 @@ public sealed class CameraSystem
                 haveBounds = true;
             }
 
-            if (view.Frustum.Reaches(shape.Bounds))
+            if (camera.InFrustum(shape.Bounds))
             {
                 seen = true;
                 seenBy |= c < SightBits ? 1u << c : 0u;
@@ -448,14 +427,13 @@ public sealed class CameraSystem
         }
     }
 
-    /// <summary>Tells the renderer's object; false when none of its components listens, so no hook ran.</summary>
-    private bool Notify(Renderer renderer, bool visible)
+    private void Notify(Renderer renderer, bool visible)
     {
         var hook = visible ? Hook.OnBecameVisible : Hook.OnBecameInvisible;
         var owner = renderer.Owner;
         if ((owner.ListenedHooks & (1 << (int)hook)) == 0)
         {
-            return false;
+            return;
         }
 
         var lifecycle = _world.Lifecycle;
@@ -469,8 +447,6 @@ public sealed class CameraSystem
                 lifecycle.Call(component, hook);
             }
         }
-
-        return true;
     }
 
     private VirtualCamera? PickLive()
@@ -516,12 +492,5 @@ public sealed class CameraSystem
 
         /// <summary>What its object was last told (<see cref="Renderer.IsVisible"/>).</summary>
         public bool Visible;
-    }
-
-    /// <summary>A camera as the tests read it.</summary>
-    private struct View
-    {
-        public int Mask;
-        public Frustum Frustum;
     }
 }
