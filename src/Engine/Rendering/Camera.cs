@@ -253,7 +253,8 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ThrowIfDestroyed();
-        return renderer.RegistrySlot >= 0 && World.Cameras.IsSeenBy(renderer.RegistrySlot, this);
+        return renderer.RegistrySlot >= 0 && ReferenceEquals(renderer.World, World)
+            && World.Cameras.IsSeenBy(renderer.RegistrySlot, this);
     }
 
     /// <summary>Whether a box reaches into this camera's view (whatever the layers), with the pose of this frame's pass.</summary>
