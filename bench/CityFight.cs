@@ -198,8 +198,8 @@ public static class CityFightLoadRuns
     /// The whole fight at each enemy count in turn (the game keeps statics, so one world at a time):
     /// steady-state frames of one physics step each (0.02 s), after a warm-up that lets every pool grow to the
     /// fight (the enemies meet every shooter and every kind of hit only after a minute or so of play). Each time
-    /// is the median of the rounds (the best next to it); the bytes are over every measured frame; the ratio is
-    /// the largest count's median over the smallest's, from this one run.
+    /// is the median of the rounds (the best next to it); the bytes are over every measured frame; the ratios
+    /// (1 200 over 300, 2 400 over 1 200) are of the medians from this one run.
     /// </summary>
     public static void Fight(int[] enemyCounts, int warmupFrames, int framesPerRound, int rounds = 7)
     {
@@ -232,6 +232,18 @@ public static class CityFightLoadRuns
             Console.WriteLine($"  {enemyCounts[w],5} enemies: {medians[w]:F4} ms per physics step, best {bests[w]:F4} (goal under 2 ms at 1200); {(double)bytes / (rounds * framesPerRound):F1} bytes per step (goal 0), {collections} gen-0 collections; {walking} walking, {tracked} tracked, {flying} bullets in flight, {world.Physics.ContactCount} pairs in contact");
         }
 
-        Console.WriteLine($"  {enemyCounts[^1]} / {enemyCounts[0]} enemies cost {medians[^1] / medians[0]:F2} times as much, best {bests[^1] / bests[0]:F2} (goal at most 4.5)");
+        // The goals: 1 200 at most 4.3 times 300, and linear past it (twice the enemies, at most 2.3 times the cost).
+        Ratio(1_200, 300, 4.3);
+        Ratio(2_400, 1_200, 2.3);
+
+        void Ratio(int more, int fewer, double goal)
+        {
+            int m = Array.IndexOf(enemyCounts, more);
+            int f = Array.IndexOf(enemyCounts, fewer);
+            if (m >= 0 && f >= 0)
+            {
+                Console.WriteLine($"  {more} / {fewer} enemies cost {medians[m] / medians[f]:F2} times as much, best {bests[m] / bests[f]:F2} (goal at most {goal:F1})");
+            }
+        }
     }
 }

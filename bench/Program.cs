@@ -21,7 +21,7 @@ var runs = new (string Name, Action Run)[]
     ("dispatch", () => LoadRuns.FrameDispatch(components: 10_000, warmupFrames: 200, measuredFrames: 2_000)),
     ("physics", () => PhysicsLoadRuns.PhysicsStep(colliders: 5_000, warmupFrames: 200, framesPerRound: 300)),
     ("visibility", () => VisibilityLoadRuns.Visibility(renderers: 500, warmupFrames: 200, measuredFrames: 2_000)),
-    ("fight", () => CityFightLoadRuns.Fight(enemyCounts: [300, 600, 1_200], warmupFrames: 4_000, framesPerRound: 300)),
+    ("fight", () => CityFightLoadRuns.Fight(enemyCounts: [300, 600, 1_200, 2_400], warmupFrames: 4_000, framesPerRound: 300)),
 };
 var unknown = args.Where(a => !runs.Any(r => r.Name == a)).ToArray();
 if (unknown.Length > 0)

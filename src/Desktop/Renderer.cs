@@ -6,10 +6,10 @@ namespace Conquest.Desktop;
 /// <summary>
 /// Draws one frame of the world into the window: every enabled camera in turn, lower depth first (the main
 /// camera first among equals), each into its own rectangle (a minimap in a corner draws over the main view),
-/// then the interface over it all. The scene drawn is what the engine lists as active renderers: the enabled
-/// renderers on active objects of the active scene and of the objects kept across loads. With no camera the
-/// window shows the default sky. Create it after the window is open and dispose it before the window closes:
-/// it owns GPU resources.
+/// then the interface over it all. Each camera draws the engine's active renderers (the enabled renderers on
+/// active objects of the active scene and of the objects kept across loads) that its visibility pass found in
+/// the camera's view. With no camera the window shows the default sky. Create it after the window is open and
+/// dispose it before the window closes: it owns GPU resources.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -41,7 +41,7 @@ internal sealed class Renderer : IDisposable
         SortCameras(world.Cameras.ActiveCameras, main);
         foreach (var camera in _order)
         {
-            _pass.Draw(world, camera, width, height);
+            _pass.Draw(camera, width, height);
         }
 
         _order.Clear();

@@ -17,7 +17,9 @@ namespace Conquest.Engine;
 ///  5. pending starts, <c>Update</c>, routines, delayed calls, tweens, <c>LateUpdate</c>, then the camera rig;
 ///  6. visibility;
 ///  7. end of frame: timed destroys that fell due, the destroy queue, then a pending scene switch, after which
-///     the camera rig runs once more, so the first frame drawn of a new scene is its live camera's view.
+///     the camera rig runs once more, so the first frame drawn of a new scene is its live camera's view;
+///  8. renderers that joined during the end of the frame are tested, so the host draws every camera's view from
+///     the visibility pass (see <see cref="CameraSystem"/>).
 /// The host draws after <see cref="Step"/> returns. While the world steps, its synchronisation context is
 /// current, so an await inside game code resumes on the main thread in a later frame.
 /// </summary>
@@ -158,6 +160,8 @@ public sealed class World : IDisposable
                 // The host draws the new scene next: from its live virtual camera, not the main camera's own pose.
                 Cameras.UpdateRig();
             }
+
+            Cameras.CompleteSight();
         }
         finally
         {

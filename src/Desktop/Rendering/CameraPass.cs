@@ -9,9 +9,10 @@ namespace Conquest.Desktop;
 /// Draws the world's active renderers as one camera sees them, into the camera's rectangle of the window:
 /// clears it to the camera's background, then the lit meshes and the particles (grouped by
 /// <see cref="MeshBatch"/>), then the unlit lines and trails as flat bands turned to the camera. Only
-/// renderers the camera sees (its layers, its view) are drawn. A mesh with a silhouette is drawn after the other
-/// opaque ones: its silhouette first, over everything and leaving the depth alone, then the mesh itself, which
-/// covers the silhouette wherever nothing stands in front of it.
+/// renderers the camera sees (its layers, its view) are drawn: those the engine's visibility pass found, so
+/// nothing is bounded or tested again here. A mesh with a silhouette is drawn after the other opaque ones: its
+/// silhouette first, over everything and leaving the depth alone, then the mesh itself, which covers the
+/// silhouette wherever nothing stands in front of it.
 /// </summary>
 internal sealed class CameraPass(MeshBatch meshes)
 {
@@ -24,7 +25,7 @@ internal sealed class CameraPass(MeshBatch meshes)
     private Vector3 _viewForward;
     private bool _orthographic;
 
-    public void Draw(World world, Camera camera, int screenWidth, int screenHeight)
+    public void Draw(Camera camera, int screenWidth, int screenHeight)
     {
         var rect = camera.PixelRect;
         int x = (int)MathF.Round(rect.X);
@@ -56,18 +57,18 @@ internal sealed class CameraPass(MeshBatch meshes)
             : height / (2f * MathF.Tan(camera.CurrentFieldOfView * (MathF.PI / 360f)));
         _meshes.SetView(_eye, pixelsPerUnit, _orthographic);
 
-        var renderers = world.Cameras.ActiveRenderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var renderers = camera.VisibleRenderers;
+        foreach (var renderer in renderers)
         {
-            switch (renderers[i])
+            switch (renderer)
             {
-                case MeshRenderer { Silhouette: not null } mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
+                case MeshRenderer { Silhouette: not null } mesh when !IsSeeThrough(mesh):
                     _silhouetted.Add(mesh);
                     break;
-                case MeshRenderer mesh when !IsSeeThrough(mesh) && camera.Sees(mesh):
+                case MeshRenderer mesh when !IsSeeThrough(mesh):
                     AddMesh(mesh);
                     break;
-                case ParticleEffect effect when effect.ParticleCount > 0 && camera.Sees(effect):
+                case ParticleEffect effect when effect.ParticleCount > 0:
                     AddParticles(effect);
                     break;
             }
@@ -99,9 +100,9 @@ internal sealed class CameraPass(MeshBatch meshes)
         // See-through meshes (a range ring on the ground) go over everything opaque and leave the depth alone,
         // so what lies behind them still shows through.
         bool seeThrough = false;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var renderer in renderers)
         {
-            if (renderers[i] is MeshRenderer mesh && IsSeeThrough(mesh) && camera.Sees(mesh))
+            if (renderer is MeshRenderer mesh && IsSeeThrough(mesh))
             {
                 AddMesh(mesh);
                 seeThrough = true;
@@ -117,14 +118,14 @@ internal sealed class CameraPass(MeshBatch meshes)
 
         // Bands are seen from both sides, and the fading ones blend over what is behind them.
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (var renderer in renderers)
         {
-            switch (renderers[i])
+            switch (renderer)
             {
-                case LineRenderer line when camera.Sees(line):
+                case LineRenderer line:
                     DrawLine(line);
                     break;
-                case TrailRenderer trail when trail.PointCount > 0 && camera.Sees(trail):
+                case TrailRenderer trail when trail.PointCount > 0:
                     DrawTrail(trail);
                     break;
             }

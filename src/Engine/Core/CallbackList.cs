@@ -31,6 +31,9 @@ internal sealed class ComponentTypeInfo
     /// <summary>Whether the type overrides the hook; calling one it does not would do nothing.</summary>
     public bool Overrides(Hook hook) => (_overridden & (1 << (int)hook)) != 0;
 
+    /// <summary>The hooks it overrides, bit n for hook n.</summary>
+    public int Overridden => _overridden;
+
     public static ComponentTypeInfo For(Type type)
     {
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;

@@ -24,6 +24,10 @@ public sealed class GameObject : EngineObject
     internal bool DestroyQueued;
     internal Scene? SceneInternal;
 
+    // The hooks some component of it overrides, bit n for hook n; a component destroyed leaves its bits. A call
+    // that none of them listens to (most contact reports and visibility changes) skips the components unread.
+    internal int ListenedHooks;
+
     internal GameObject(World world, string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -65,6 +69,7 @@ public sealed class GameObject : EngineObject
             ArgumentOutOfRangeException.ThrowIfNegative(Alive(value), nameof(value));
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
             LayerInternal = value;
+            _world.Cameras.LayerChanged(this);
         }
     }
 

@@ -57,6 +57,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component component)
     {
         var go = component.Owner;
+        go.ListenedHooks |= InfoOf(component).Overridden;
         if (!go.ActiveInHierarchyFlag)
         {
             return;

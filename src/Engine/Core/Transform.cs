@@ -186,6 +186,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
 
+        PhysicsWorld.HierarchyChanged(this);
         Owner.WorldInternal.Lifecycle.RefreshFrom(Owner);
     }
 
@@ -407,25 +408,17 @@ public sealed class Transform : Component
     private void MarkDirty() => _localDirty = true;
 
     /// <summary>
-    /// The number of the world pose now: it changes whenever the pose is computed anew (after a local change
-    /// here or anywhere above), so a cache of something computed from the pose can tell when it is stale.
+    /// The world pose, brought up to date once for all three, and its number: the number changes whenever the
+    /// pose is computed anew (after a local change here or anywhere above), and is never 0, so a cache of
+    /// something computed from the pose can tell when it is stale.
     /// </summary>
-    internal uint WorldVersion
-    {
-        get
-        {
-            UpdateWorld();
-            return _worldVersion;
-        }
-    }
-
-    /// <summary>The world pose, brought up to date once for all three.</summary>
-    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    internal uint GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         UpdateWorld();
         position = _worldPosition;
         rotation = _worldRotation;
         scale = _worldScale;
+        return _worldVersion;
     }
 
     private void UpdateWorld()
@@ -439,7 +432,7 @@ public sealed class Transform : Component
                 _worldRotation = _localRotation;
                 _worldScale = _localScale;
                 _localDirty = false;
-                _worldVersion++;
+                NextWorldVersion();
             }
 
             return;
@@ -456,6 +449,9 @@ public sealed class Transform : Component
         _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
         _parentVersionSeen = parent._worldVersion;
         _localDirty = false;
-        _worldVersion++;
+        NextWorldVersion();
     }
+
+    // 0 is left for "never computed", so a cache can start from it.
+    private void NextWorldVersion() => _worldVersion = _worldVersion == uint.MaxValue ? 1 : _worldVersion + 1;
 }

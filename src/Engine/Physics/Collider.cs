@@ -18,8 +18,11 @@ public abstract class Collider : Component
     // contacts of an earlier stint are never mistaken for the current ones.
     internal uint RegistrationId;
 
-    // The body found at the last step (kept to skip the search while it is on this collider's own object).
+    // The body found at the last search, and whether it still holds: a search is made again only after this
+    // collider's object or one above it changed parent, or a body above it (or on it) started or stopped taking
+    // part, so a step reads no hierarchy for it.
     internal Rigidbody? CachedBody;
+    internal bool BodyKnown;
 
     // Where the collider was at the end of the last physics step, for the swept test of fast movers.
     internal Vector3 LastCenter;

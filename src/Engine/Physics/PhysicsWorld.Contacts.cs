@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private int _tableSize;
     private int[] _bucketStart = [];
     private CellEntry[] _cells = [];
+
+    // By entry: where the run of entries of its layer that it starts ends in its bucket (see FindContacts).
+    private int[] _runEnds = [];
     private int[] _large = [];
     private int _largeCount;
     private int[] _stamps = [];
@@ -86,6 +89,7 @@ public sealed partial class PhysicsWorld
             // Movers wander, so the count of entries wavers from step to step: room to spare avoids growing
             // again at every new peak.
             _cells = new CellEntry[Math.Max(entries + (entries / 2), _cells.Length * 2)];
+            _runEnds = new int[_cells.Length];
         }
 
         _tableSize = tableSize;
@@ -172,10 +176,27 @@ public sealed partial class PhysicsWorld
         var cells = _cells;
         var boxes = _boxes;
         var collides = _collides;
+        var runEnds = _runEnds;
         for (int b = 0; b < _tableSize; b++)
         {
             int start = starts[b];
             int end = starts[b + 1];
+            if (end - start < 2)
+            {
+                continue;
+            }
+
+            // Colliders come in runs of one layer (a crowd registered together), and most of a dense bucket is
+            // pairs of layers that never touch (enemies among enemies): the pair loop jumps over such a run.
+            int runEnd = end;
+            for (int i = end - 2; i > start; i--)
+            {
+                runEnd = cells[i].Layer == cells[i + 1].Layer ? runEnd : i + 1;
+                runEnds[i] = runEnd;
+            }
+
+            runEnds[end - 1] = end;
+
             for (int i = start; i < end - 1; i++)
             {
                 ref readonly var first = ref cells[i];
@@ -185,7 +206,13 @@ public sealed partial class PhysicsWorld
                     // The layers first, from the entry itself: most pairs sharing a cell in a crowd are of layers
                     // that never touch (enemies among enemies), and need no look at their colliders at all.
                     ref readonly var second = ref cells[j];
-                    if ((touches & (1u << second.Layer)) == 0 || first.X != second.X || first.Z != second.Z)
+                    if ((touches & (1u << second.Layer)) == 0)
+                    {
+                        j = runEnds[j] - 1;
+                        continue;
+                    }
+
+                    if (first.X != second.X || first.Z != second.Z)
                     {
                         continue;
                     }
@@ -230,7 +257,7 @@ public sealed partial class PhysicsWorld
         var bodyA = a.Body;
         var bodyB = b.Body;
         // The layers were checked by the caller.
-        if ((bodyA is not null && ReferenceEquals(bodyA, bodyB)) || ReferenceEquals(a.Collider.Owner, b.Collider.Owner))
+        if ((bodyA is not null && ReferenceEquals(bodyA, bodyB)) || ReferenceEquals(a.Owner, b.Owner))
         {
             return;
         }
@@ -246,7 +273,7 @@ public sealed partial class PhysicsWorld
             : Geometry.Overlaps(a.Shape, b.Shape, ContactSkin);
         if (touching)
         {
-            AddContact(a.Collider, b.Collider, trigger);
+            AddContact(a, b, trigger);
         }
     }
 
@@ -274,19 +301,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void AddContact(Collider a, Collider b, bool trigger)
+    private void AddContact(in ColliderState a, in ColliderState b, bool trigger)
     {
-        if (a.RegistrationId > b.RegistrationId)
-        {
-            (a, b) = (b, a);
-        }
-
         if (_currentCount == _current.Length)
         {
             Array.Resize(ref _current, Math.Max(64, _current.Length * 2));
         }
 
-        _current[_currentCount++] = new Contact(((ulong)a.RegistrationId << 32) | b.RegistrationId, a, b, trigger);
+        _current[_currentCount++] = a.Id < b.Id
+            ? new Contact(((ulong)a.Id << 32) | b.Id, a.Collider, b.Collider, trigger)
+            : new Contact(((ulong)b.Id << 32) | a.Id, b.Collider, a.Collider, trigger);
     }
 
     // ----- the reports -----
@@ -355,6 +379,11 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTo(Contact contact, GameObject listener, Collider other, Hook hook)
     {
+        if ((listener.ListenedHooks & (1 << (int)hook)) == 0)
+        {
+            return;
+        }
+
         // Components added by a handler hear from the next report on.
         var lifecycle = _world.Lifecycle;
         var components = listener.ComponentList;

@@ -8,7 +8,8 @@ namespace Conquest.Engine;
 /// The rules, in one place:
 /// - Taking part: a collider or a body takes part from its enable hook to its disable hook (enabled and its
 ///   object active in the hierarchy). A collider belongs to the nearest enabled body on its object or above it,
-///   worked out at every step, so re-parenting moves it to another body; without one it is static. Destroyed
+///   worked out again at the next step after it or an object above it changed parent or a body there started or
+///   stopped taking part, so re-parenting moves it to another body; without one it is static. Destroyed
 ///   objects drop out with their disable hook (and, as a safety net, when the lifecycle reports them destroyed).
 /// - One physics step (called by <see cref="World"/> after the fixed updates): (1) body moves: a pending
 ///   <see cref="Rigidbody.MovePosition"/> / <see cref="Rigidbody.MoveRotation"/> is carried out; a simulated body
@@ -164,6 +165,7 @@ public sealed partial class PhysicsWorld
 
         collider.RegistrationId = ++_nextColliderId;
         collider.HasLastCenter = false;
+        collider.BodyKnown = false;
         collider.CollisionReport ??= new Collision(collider); // made here so that no step has to
         _colliders.Add(collider);
     }
@@ -178,6 +180,7 @@ public sealed partial class PhysicsWorld
         RemoveRegistered(_colliders, collider.RegistrationId, static c => c.RegistrationId);
         collider.RegistrationId = 0;
         collider.CachedBody = null;
+        collider.BodyKnown = false;
     }
 
     internal void Register(Rigidbody body)
@@ -189,6 +192,7 @@ public sealed partial class PhysicsWorld
 
         body.RegistrationId = ++_nextBodyId;
         _bodies.Add(body);
+        HierarchyChanged(body.Owner.TransformInternal);
     }
 
     internal void Unregister(Rigidbody body)
@@ -200,6 +204,7 @@ public sealed partial class PhysicsWorld
 
         RemoveRegistered(_bodies, body.RegistrationId, static b => b.RegistrationId);
         body.RegistrationId = 0;
+        HierarchyChanged(body.Owner.TransformInternal);
         body.HasMoveGoal = false;
         body.HasRotationGoal = false;
         body.PushDelta = Vector3.Zero;
@@ -241,6 +246,27 @@ public sealed partial class PhysicsWorld
             case Rigidbody body:
                 Unregister(body);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// After <paramref name="top"/> changed parent, or a body on it started or stopped taking part: the colliders
+    /// on it and under it search for their body again at the next step.
+    /// </summary>
+    internal static void HierarchyChanged(Transform top)
+    {
+        var components = top.Owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider)
+            {
+                collider.BodyKnown = false;
+            }
+        }
+
+        foreach (var child in top.ChildList)
+        {
+            HierarchyChanged(child);
         }
     }
 
@@ -346,16 +372,17 @@ public sealed partial class PhysicsWorld
             ref var state = ref _states[k];
             ref var box = ref _boxes[k];
 
-            // A body on the collider's own object is always the nearest, so it needs no search while it takes
-            // part; any other answer is searched for again, since objects may have been moved to new parents.
             var body = collider.CachedBody;
-            if (body is null || body.RegistrationId == 0 || !ReferenceEquals(body.Owner, collider.Owner))
+            if (!collider.BodyKnown)
             {
                 body = anyBody ? FindBody(collider) : null;
                 collider.CachedBody = body;
+                collider.BodyKnown = true;
             }
 
             state.Collider = collider;
+            state.Owner = collider.Owner;
+            state.Id = collider.RegistrationId;
             state.Body = body;
             collider.ComputeShape(out state.Shape);
             state.Trigger = collider.IsTriggerFlag;
@@ -556,11 +583,13 @@ public sealed partial class PhysicsWorld
         return _stamp;
     }
 
-    /// <summary>What one collider is during one step.</summary>
+    /// <summary>What one collider is during one step; the pair test reads only this, not the collider.</summary>
     private struct ColliderState
     {
         public Collider Collider;
+        public GameObject Owner;
         public Rigidbody? Body;
+        public uint Id;
         public WorldShape Shape;
         public Vector3 SweepFrom;
         public int Layer;

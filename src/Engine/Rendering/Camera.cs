@@ -26,6 +26,9 @@ public sealed class Camera : Component
     private readonly Plane[] _frustum = new Plane[6];
     private int _frustumFrame = -1;
 
+    /// <summary>Its place among the active cameras at the last test, which names its bit there; -1 while not active.</summary>
+    internal int SightIndex = -1;
+
     private float _fieldOfView = 60f;
     private float _minHorizontalFieldOfView;
     private float _nearClip = 0.3f;
@@ -103,6 +106,13 @@ public sealed class Camera : Component
 
     /// <summary>What the camera's rectangle is cleared to before it draws.</summary>
     public Color BackgroundColor { get; set; } = DefaultBackground;
+
+    /// <summary>
+    /// What this camera draws: the active renderers on its layers whose bounds reach into its view, as the
+    /// frame's visibility pass found them (see <see cref="CameraSystem"/>), in the order of
+    /// <see cref="CameraSystem.ActiveRenderers"/>. Empty while the camera is not active.
+    /// </summary>
+    public VisibleRenderers VisibleRenderers => new(World.Cameras, this);
 
     /// <summary>Width over height of the camera's rectangle on the screen.</summary>
     public float Aspect
@@ -255,36 +265,33 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// Whether the renderer is on a layer this camera draws and its bounds reach into the view, as of this
-    /// frame's visibility pass (the camera's pose then). A disabled renderer is seen by no camera.
+    /// Whether the renderer is on a layer this camera draws and its bounds reached into the view at this
+    /// frame's visibility pass: whether it is among <see cref="VisibleRenderers"/>. A disabled renderer is seen
+    /// by no camera.
     /// </summary>
     public bool Sees(Renderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ThrowIfDestroyed();
-        if (renderer.IsDestroyed || !renderer.EnabledState || (CullingMask & (1 << renderer.Owner.LayerInternal)) == 0)
-        {
-            return false;
-        }
-
-        if (_frustumFrame != World.Time.FrameCount)
-        {
-            RefreshFrustum();
-        }
-
-        return InFrustum(renderer.ComputeBounds());
+        return renderer.RegistrySlot >= 0 && ReferenceEquals(renderer.World, World)
+            && World.Cameras.IsSeenBy(renderer.RegistrySlot, this);
     }
 
     /// <summary>Whether a box reaches into this camera's view (whatever the layers), with the pose of this frame's pass.</summary>
     public bool IsInView(Bounds bounds)
     {
         ThrowIfDestroyed();
+        EnsureFrustum();
+        return InFrustum(bounds);
+    }
+
+    /// <summary>The planes of this frame: those of its visibility pass, or the pose now for a camera that came later.</summary>
+    internal void EnsureFrustum()
+    {
         if (_frustumFrame != World.Time.FrameCount)
         {
             RefreshFrustum();
         }
-
-        return InFrustum(bounds);
     }
 
     internal void RefreshFrustum()

@@ -21,6 +21,19 @@ namespace Conquest.Engine;
 /// while visible gets <c>OnBecameInvisible</c> at the next pass, even though its object may now be inactive;
 /// one destroyed gets none (its object's components have had their destroy hooks). Before the test, particle
 /// effects move their particles and trails take their new point, so the renderer draws exactly what was tested.
+///
+/// What the pass reads of a renderer (its transform, bounds and layer, and what saw it) is kept here, side by
+/// side in arrays by the renderer's slot, so the pass walks memory in order instead of through each renderer
+/// and its object. The bounds of a mesh (and of a particle effect at rest) are computed again only when its
+/// pose has changed (its transform or one above it moved) or its shape did; lines, trails and flying particles
+/// change as they advance, so theirs are computed at every pass. A renderer's bounds are computed once a pass
+/// and tested once against each camera that holds its layer.
+///
+/// What the host draws (after the end of the frame): each camera's <see cref="Camera.VisibleRenderers"/>, the
+/// active renderers that the pass found in its view, in the order of <see cref="ActiveRenderers"/>. Those that
+/// left during the end of the frame are not drawn; those that joined (made, enabled, or loaded with a new scene)
+/// are tested at its close, and so are all of them when the cameras changed meanwhile, so a new scene's first
+/// frame is drawn whole; their calls wait for the next pass.
 /// </summary>
 public sealed class CameraSystem
 {
@@ -29,6 +42,16 @@ public sealed class CameraSystem
     private readonly List<VirtualCamera> _virtualCameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _leaving = [];
+    private readonly List<Renderer> _joined = [];
+
+    // Cameras past this many (a scene has one, or two with a minimap) are tested again when the host draws.
+    private const int SightBits = 32;
+
+    // By renderer slot, as _renderers: what bounds and layers are made of, and what the last test found.
+    private RendererShape[] _shapes = new RendererShape[64];
+    private RendererSight[] _sights = new RendererSight[64];
+    private int _pass;
+    private bool _camerasChanged;
     private long _activations;
     private float _blendSeconds = 0.5f;
 
@@ -66,7 +89,7 @@ public sealed class CameraSystem
     /// <summary>The enabled cameras on active objects, in the order they became so.</summary>
     public IReadOnlyList<Camera> ActiveCameras => _cameras;
 
-    /// <summary>The enabled renderers on active objects, in no particular order: what the host draws.</summary>
+    /// <summary>The enabled renderers on active objects, in no particular order; each camera draws those of them it sees.</summary>
     public IReadOnlyList<Renderer> ActiveRenderers => _renderers;
 
     /// <summary>The particle arrays of effects at rest, for the next effect that throws a burst.</summary>
@@ -92,9 +115,18 @@ public sealed class CameraSystem
 
     // ----- registration, from the components' enable and disable hooks -----
 
-    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+    internal void AddCamera(Camera camera)
+    {
+        _cameras.Add(camera);
+        _camerasChanged = true;
+    }
 
-    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+    internal void RemoveCamera(Camera camera)
+    {
+        _cameras.Remove(camera);
+        camera.SightIndex = -1;
+        _camerasChanged = true;
+    }
 
     internal void AddVirtualCamera(VirtualCamera camera)
     {
@@ -111,8 +143,48 @@ public sealed class CameraSystem
             return;
         }
 
-        renderer.RegistrySlot = _renderers.Count;
+        int slot = _renderers.Count;
+        if (slot == _shapes.Length)
+        {
+            Array.Resize(ref _shapes, slot * 2);
+            Array.Resize(ref _sights, slot * 2);
+        }
+
+        renderer.RegistrySlot = slot;
         _renderers.Add(renderer);
+        _shapes[slot] = new RendererShape
+        {
+            Transform = renderer.Owner.TransformInternal,
+            HalfSize = renderer.HalfSize,
+            LayerBit = 1 << renderer.Owner.LayerInternal,
+            FollowsPose = renderer.BoundsFollowPose,
+        };
+        _sights[slot] = new RendererSight { Pass = -1, Visible = renderer.IsVisibleFlag };
+        _joined.Add(renderer);
+    }
+
+    /// <summary>After what a renderer's bounds are made of changed (a mesh's size, an effect starting): made again at the next test.</summary>
+    internal void ShapeChanged(Renderer renderer)
+    {
+        if (renderer.RegistrySlot >= 0)
+        {
+            ref var shape = ref _shapes[renderer.RegistrySlot];
+            shape.HalfSize = renderer.HalfSize;
+            shape.FollowsPose = renderer.BoundsFollowPose;
+            shape.PoseVersion = 0;
+        }
+    }
+
+    /// <summary>After an object's layer changed: its renderers are tested on the new one.</summary>
+    internal void LayerChanged(GameObject go)
+    {
+        foreach (var component in go.ComponentList)
+        {
+            if (component is Renderer { RegistrySlot: >= 0 } renderer)
+            {
+                _shapes[renderer.RegistrySlot].LayerBit = 1 << go.LayerInternal;
+            }
+        }
     }
 
     internal void RemoveRenderer(Renderer renderer)
@@ -129,6 +201,9 @@ public sealed class CameraSystem
         _renderers[slot] = moved;
         moved.RegistrySlot = slot;
         _renderers.RemoveAt(last);
+        _shapes[slot] = _shapes[last];
+        _sights[slot] = _sights[last];
+        _shapes[last] = default; // kept, the transform would outlive its object
         renderer.RegistrySlot = -1;
         if (renderer.IsVisibleFlag)
         {
@@ -200,10 +275,14 @@ public sealed class CameraSystem
     /// <summary>The frame's visibility phase: renderers that came into or left every camera's view are told.</summary>
     internal void UpdateVisibility()
     {
+        int pass = ++_pass;
+        _camerasChanged = false;
         foreach (var camera in _cameras)
         {
             camera.RefreshFrustum();
         }
+
+        NumberCameras();
 
         // Hooks may switch renderers on and off while this runs: those leaving are taken at the next pass.
         for (int i = 0; i < _leaving.Count; i++)
@@ -223,49 +302,142 @@ public sealed class CameraSystem
         float deltaTime = _world.Time.ScaledFrameTime;
         for (int i = 0; i < _renderers.Count; i++)
         {
-            var renderer = _renderers[i];
-            renderer.Advance(deltaTime);
-            bool seen = IsSeen(renderer);
-            if (seen != renderer.IsVisibleFlag)
+            // What follows its pose alone has nothing to advance.
+            if (!_shapes[i].FollowsPose)
             {
+                _renderers[i].Advance(deltaTime);
+            }
+
+            // The hooks may switch renderers on and off, which moves the arrays: nothing is held across them.
+            bool seen = Test(i, pass);
+            ref var sight = ref _sights[i];
+            if (seen != sight.Visible)
+            {
+                sight.Visible = seen;
+                var renderer = _renderers[i];
                 renderer.IsVisibleFlag = seen;
                 Notify(renderer, seen);
             }
         }
     }
 
-    private bool IsSeen(Renderer renderer)
+    /// <summary>
+    /// After the end of the frame, so the host draws from the pass: renderers that joined since are tested now,
+    /// and all of them when the cameras changed since.
+    /// </summary>
+    internal void CompleteSight()
     {
-        int layerBit = 1 << renderer.Owner.LayerInternal;
-        Bounds bounds = default;
-        bool haveBounds = false;
-        foreach (var camera in _cameras)
+        if (_camerasChanged)
         {
-            if ((camera.CullingMask & layerBit) == 0)
+            NumberCameras();
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                Test(i, _pass);
+            }
+        }
+        else
+        {
+            foreach (var renderer in _joined)
+            {
+                int slot = renderer.RegistrySlot;
+                if (slot >= 0 && _sights[slot].Pass != _pass)
+                {
+                    Test(slot, _pass);
+                }
+            }
+        }
+
+        _joined.Clear();
+        _camerasChanged = false;
+    }
+
+    internal int RendererCount => _renderers.Count;
+
+    internal Renderer RendererAt(int slot) => _renderers[slot];
+
+    /// <summary>
+    /// Whether the camera draws the renderer in slot <paramref name="slot"/> of <see cref="ActiveRenderers"/>:
+    /// as the last test found it (see <see cref="VisibleRenderers"/>).
+    /// </summary>
+    internal bool IsSeenBy(int slot, Camera camera)
+    {
+        int index = camera.SightIndex;
+        return index >= 0 && (index < SightBits
+            ? (_sights[slot].SeenBy & (1u << index)) != 0
+            : (camera.CullingMask & _shapes[slot].LayerBit) != 0 && camera.InFrustum(_shapes[slot].Bounds));
+    }
+
+    /// <summary>Numbers each active camera by its place, which names its bit in what saw a renderer.</summary>
+    private void NumberCameras()
+    {
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            _cameras[c].SightIndex = c;
+            _cameras[c].EnsureFrustum();
+        }
+    }
+
+    /// <summary>Brings the renderer's bounds up to date and tests them against every camera; true when any saw it.</summary>
+    private bool Test(int slot, int pass)
+    {
+        ref var shape = ref _shapes[slot];
+        uint seenBy = 0;
+        bool seen = false;
+        bool haveBounds = false;
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            var camera = _cameras[c];
+            if ((camera.CullingMask & shape.LayerBit) == 0)
             {
                 continue;
             }
 
             if (!haveBounds)
             {
-                bounds = renderer.ComputeBounds();
+                RefreshBounds(slot, ref shape);
                 haveBounds = true;
             }
 
-            if (camera.InFrustum(bounds))
+            if (camera.InFrustum(shape.Bounds))
             {
-                return true;
+                seen = true;
+                seenBy |= c < SightBits ? 1u << c : 0u;
             }
         }
 
-        return false;
+        ref var sight = ref _sights[slot];
+        sight.SeenBy = seenBy;
+        sight.Pass = pass;
+        return seen;
+    }
+
+    private void RefreshBounds(int slot, ref RendererShape shape)
+    {
+        if (!shape.FollowsPose)
+        {
+            shape.Bounds = _renderers[slot].ComputeBounds();
+            return;
+        }
+
+        uint version = shape.Transform.GetWorldPose(out var position, out var rotation, out var scale);
+        if (version != shape.PoseVersion)
+        {
+            shape.Bounds = Renderer.PoseBounds(position, rotation, scale, shape.HalfSize);
+            shape.PoseVersion = version;
+        }
     }
 
     private void Notify(Renderer renderer, bool visible)
     {
-        var lifecycle = _world.Lifecycle;
         var hook = visible ? Hook.OnBecameVisible : Hook.OnBecameInvisible;
-        var components = renderer.Owner.ComponentList;
+        var owner = renderer.Owner;
+        if ((owner.ListenedHooks & (1 << (int)hook)) == 0)
+        {
+            return;
+        }
+
+        var lifecycle = _world.Lifecycle;
+        var components = owner.ComponentList;
         int count = components.Count;
         for (int i = 0; i < count && i < components.Count; i++)
         {
@@ -290,5 +462,35 @@ public sealed class CameraSystem
         }
 
         return best;
+    }
+
+    /// <summary>What the bounds and the layer test of one renderer are made of.</summary>
+    private struct RendererShape
+    {
+        public Transform Transform;
+        public Bounds Bounds;
+
+        /// <summary>See <see cref="Renderer.HalfSize"/>.</summary>
+        public Vector3 HalfSize;
+
+        /// <summary>The number of the pose the bounds were made at (see <see cref="Transform.GetWorldPose"/>); 0: none yet.</summary>
+        public uint PoseVersion;
+        public int LayerBit;
+
+        /// <summary>See <see cref="Renderer.BoundsFollowPose"/>.</summary>
+        public bool FollowsPose;
+    }
+
+    /// <summary>What the last test of one renderer found.</summary>
+    private struct RendererSight
+    {
+        /// <summary>Bit c: the c-th active camera saw it.</summary>
+        public uint SeenBy;
+
+        /// <summary>The pass the test belongs to; -1 before its first.</summary>
+        public int Pass;
+
+        /// <summary>What its object was last told (<see cref="Renderer.IsVisible"/>).</summary>
+        public bool Visible;
     }
 }

@@ -23,15 +23,28 @@ public sealed class MeshRenderer : Renderer
 {
     private Material _material = new();
     private Vector3 _size = Vector3.One;
+    private PrimitiveType _primitive = PrimitiveType.Cube;
 
-    public PrimitiveType Primitive { get; set; } = PrimitiveType.Cube;
+    public PrimitiveType Primitive
+    {
+        get => _primitive;
+        set
+        {
+            _primitive = value;
+            World.Cameras.ShapeChanged(this);
+        }
+    }
 
     public Vector3 Size
     {
         get => _size;
-        set => _size = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && value.X >= 0f && value.Y >= 0f && value.Z >= 0f
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A size is finite and not negative.");
+        set
+        {
+            _size = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && value.X >= 0f && value.Y >= 0f && value.Z >= 0f
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(value), value, "A size is finite and not negative.");
+            World.Cameras.ShapeChanged(this);
+        }
     }
 
     /// <summary>This renderer's material; set a shared one to share it.</summary>
@@ -57,10 +70,14 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     public Color? Silhouette { get; set; }
 
+    internal override bool BoundsFollowPose => true;
+
+    /// <summary>A plane has no height.</summary>
+    internal override Vector3 HalfSize => (_primitive == PrimitiveType.Plane ? _size with { Y = 0f } : _size) * 0.5f;
+
     internal override Bounds ComputeBounds()
     {
         Owner.TransformInternal.GetWorldPose(out var position, out var rotation, out var scale);
-        var size = Primitive == PrimitiveType.Plane ? _size with { Y = 0f } : _size;
-        return Bounds.OfOrientedBox(position, rotation, size * 0.5f * Vector3.Abs(scale));
+        return PoseBounds(position, rotation, scale, HalfSize);
     }
 }

@@ -104,7 +104,7 @@ public sealed class ParticleEffect : Renderer
             return;
         }
 
-        _playing = true;
+        SetPlaying(true);
         _untilNextBurst = _lifetime;
         Burst();
     }
@@ -112,7 +112,7 @@ public sealed class ParticleEffect : Renderer
     public void Stop()
     {
         ThrowIfDestroyed();
-        _playing = false;
+        SetPlaying(false);
         Release();
     }
 
@@ -149,10 +149,13 @@ public sealed class ParticleEffect : Renderer
         }
         else if (_alive == 0)
         {
-            _playing = false;
+            SetPlaying(false);
             Release();
         }
     }
+
+    /// <summary>At rest it is a point where it stands: its bounds follow its pose until it plays.</summary>
+    internal override bool BoundsFollowPose => !_playing;
 
     internal override Bounds ComputeBounds()
     {
@@ -183,8 +186,14 @@ public sealed class ParticleEffect : Renderer
 
     private protected override void RendererDisabled()
     {
-        _playing = false;
+        SetPlaying(false);
         Release();
+    }
+
+    private void SetPlaying(bool playing)
+    {
+        _playing = playing;
+        World.Cameras.ShapeChanged(this);
     }
 
     /// <summary>Drops the particles and hands the storage back to the world's store for other effects.</summary>

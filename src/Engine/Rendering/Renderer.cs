@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Conquest.Engine;
 
 /// <summary>
@@ -27,6 +29,19 @@ public abstract class Renderer : Component
     }
 
     internal abstract Bounds ComputeBounds();
+
+    /// <summary>
+    /// Whether its bounds follow from its pose alone, as a box of <see cref="HalfSize"/> turned and scaled with
+    /// it: then the camera system keeps them until the pose or the shape changes (see <see cref="CameraSystem"/>).
+    /// </summary>
+    internal virtual bool BoundsFollowPose => false;
+
+    /// <summary>Half the box's size before the transform's scale, while <see cref="BoundsFollowPose"/>.</summary>
+    internal virtual Vector3 HalfSize => Vector3.Zero;
+
+    /// <summary>The bounds of a box of half size <paramref name="halfSize"/> at a world pose.</summary>
+    internal static Bounds PoseBounds(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 halfSize) =>
+        Bounds.OfOrientedBox(position, rotation, halfSize * Vector3.Abs(scale));
 
     /// <summary>Once a frame in the visibility pass, while enabled: moves what changes with time.</summary>
     internal virtual void Advance(float deltaTime)

@@ -110,6 +110,34 @@ public class ContactTests
             rig.Step();
         }, " | hull:T+zone ship:T+zone zone:T+hull mast:T+zone ship:T+zone zone:T+mast"),
 
+        ["a body added above a collider, or switched off, is its body from the next step"] = (rig =>
+        {
+            rig.Box("rock", Vector3.Zero, Two);
+            var ship = rig.Make("ship", new(10f, 0f, 0f));
+            rig.Box("hull", new(1.5f, 0f, 0f), Two, parent: ship.Transform);
+            rig.Step();
+            var body = ship.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            rig.Step();
+            body.Enabled = false;
+            rig.Step();
+        }, " | rock:C+hull hull:C+rock ship:C+rock | rock:C-hull hull:C-rock"),
+
+        ["a collider whose object, or one above it, moves under another body takes that body from the next step"] = (rig =>
+        {
+            rig.Box("rock", Vector3.Zero, Two);
+            var ship = rig.Make("ship", new(10f, 0f, 0f), BodyKind.Kinematic);
+            var raft = rig.Make("raft", new(-10f, 0f, 0f), BodyKind.Kinematic);
+            var deck = rig.Make("deck", new(1.5f, 0f, 0f), parent: ship.Transform);
+            var hull = rig.Box("hull", new(1.5f, 0f, 0f), Two, parent: deck.Transform);
+            rig.Step();
+            deck.Transform.SetParent(raft.Transform);
+            rig.Step();
+            hull.Transform.SetParent(null);
+            rig.Step();
+        }, "rock:C+hull hull:C+rock ship:C+rock | rock:C=hull hull:C=rock raft:C=rock | rock:C-hull hull:C-rock"),
+
         ["a body's own range trigger does not hear its body collider, only others"] = (rig =>
         {
             var soldier = rig.Capsule("soldier", Vector3.Zero, 0.5f, 2f, body: BodyKind.Simulated);

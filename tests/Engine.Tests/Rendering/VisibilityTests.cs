@@ -149,6 +149,132 @@ public class VisibilityTests
         Rig.AssertNear(new Vector3(3.1f, 2.1f, 0.1f), line.Bounds.Max);
     }
 
+    // Two cameras on a square screen, 90-degree views along +Z: A at the origin sees |x| <= z, B at x = 40 sees
+    // |x - 40| <= z and leaves out layer 3. Each row is a unit cube, seen by the cameras named first, and by
+    // those named then once its change (made between the two frames) has taken effect.
+    private static readonly DrawRow[] DrawRows =
+    [
+        new("still in A", new Vector3(0, 0, 10), "A", "A"),
+        new("still in B", new Vector3(40, 0, 10), "B", "B"),
+        new("still in both", new Vector3(20, 0, 30), "AB", "AB"),
+        new("still behind both", new Vector3(0, 0, -10), "", ""),
+        new("still in both on a layer B leaves out", new Vector3(20, 0, 30), "A", "A", Layer: 3),
+        new("moved from A to B", new Vector3(0, 0, 10), "A", "B", Change: r => r.Transform.Position = new Vector3(40, 0, 10)),
+        new("moved out of both", new Vector3(20, 0, 30), "AB", "", Change: r => r.Transform.Position = new Vector3(0, 0, -30)),
+        new("carried from A to B by its parent", new Vector3(0, 0, 10), "A", "B", Change: r => r.Transform.Parent!.Position = new Vector3(40, 0, -10), UnderParent: true),
+        new("grown from behind into A", new Vector3(0, 0, -2), "", "A", Change: r => r.Size = new Vector3(20)),
+        new("put on a layer B leaves out", new Vector3(20, 0, 30), "AB", "A", Change: r => r.GameObject.Layer = 3),
+    ];
+
+    [Fact]
+    public void Each_camera_draws_exactly_the_renderers_the_pass_found_in_its_view_moved_or_still()
+    {
+        using var w = new World();
+        var a = Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity, screen: (100, 100), fieldOfView: 90f);
+        var b = Rig.NewCamera(w, new Vector3(40, 0, 0), Quaternion.Identity, fieldOfView: 90f, tag: GameObject.Untagged);
+        b.CullingMask = ~(1 << 3);
+        var made = DrawRows.Select(row => (Row: row, Renderer: Make(w, row))).ToArray();
+
+        w.Step(0.02f);
+        AssertDrawn(w, a, b, made.Select(m => (m.Renderer, m.Row.First)));
+
+        foreach (var (row, renderer) in made)
+        {
+            row.Change?.Invoke(renderer);
+        }
+
+        w.Step(0.02f);
+        AssertDrawn(w, a, b, made.Select(m => (m.Renderer, m.Row.Then)));
+        w.Step(0.02f); // nothing moved: the same again, from the bounds kept
+        AssertDrawn(w, a, b, made.Select(m => (m.Renderer, m.Row.Then)));
+    }
+
+    [Fact]
+    public void What_joins_during_the_end_of_the_frame_is_drawn_at_once_and_told_at_the_next_pass_and_what_leaves_is_not_drawn()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        w.Scenes.Register(0, "first", scene => Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity, screen: (100, 100), fieldOfView: 90f));
+        MeshRenderer? landmark = null;
+        w.Scenes.Register(1, "second", scene =>
+        {
+            var eye = scene.CreateObject("eye");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(100, 0, 0);
+            eye.AddComponent<Camera>().FieldOfView = 90f;
+            landmark = Box(w, rec, "landmark", new Vector3(100, 0, 10));
+        });
+        w.Scenes.LoadScene(0);
+        w.Step(0.02f);
+        var doomed = Box(w, rec, "doomed", new Vector3(0, 0, 10));
+        var spawner = Box(w, rec, "spawner", new Vector3(0, 0, -10)).GameObject.AddComponent<SpawnOnDestroy>();
+        spawner.Recorder = rec;
+        w.Step(0.02f);
+        rec.Clear();
+
+        w.Destroy(doomed.GameObject);
+        w.Destroy(spawner.GameObject);
+        w.Step(0.02f);
+
+        var camera = w.Cameras.Main!;
+        var spawned = Assert.Single(Drawn(camera));
+        Assert.Equal("spawned", spawned.GameObject.Name);
+        Assert.False(spawned.IsVisible);
+        Assert.Empty(rec.Calls);
+        w.Step(0.02f);
+        Assert.Equal(["spawned:visible"], rec.Calls);
+
+        w.Scenes.LoadScene(1);
+        w.Step(0.02f);
+        Assert.Equal([landmark!], Drawn(w.Cameras.Main!)); // the new scene's first frame, with its own camera
+    }
+
+    private static void AssertDrawn(World w, Camera a, Camera b, IEnumerable<(MeshRenderer Renderer, string Cameras)> expected)
+    {
+        var rows = expected.ToArray();
+        var active = w.Cameras.ActiveRenderers;
+        Assert.Equal(active.Where(r => rows.Any(e => e.Renderer == r && e.Cameras.Contains('A'))).Select(Name), Drawn(a).Select(Name));
+        Assert.Equal(active.Where(r => rows.Any(e => e.Renderer == r && e.Cameras.Contains('B'))).Select(Name), Drawn(b).Select(Name));
+        Assert.All(rows, e => Assert.Equal(e.Cameras.Length > 0, e.Renderer.IsVisible));
+    }
+
+    private static string Name(Renderer renderer) => renderer.GameObject.Name;
+
+    private static List<Renderer> Drawn(Camera camera)
+    {
+        var drawn = new List<Renderer>();
+        foreach (var renderer in camera.VisibleRenderers)
+        {
+            drawn.Add(renderer);
+        }
+
+        return drawn;
+    }
+
+    private static MeshRenderer Make(World world, DrawRow row)
+    {
+        Transform? parent = null;
+        if (row.UnderParent)
+        {
+            parent = world.CreateObject($"{row.Name}'s parent").Transform;
+            parent.Position = new Vector3(0, 0, -10);
+        }
+
+        var go = world.CreateObject(row.Name, parent);
+        go.Transform.Position = row.At;
+        go.Layer = row.Layer;
+        return go.AddComponent<MeshRenderer>();
+    }
+
+    private sealed record DrawRow(string Name, Vector3 At, string First, string Then, Action<MeshRenderer>? Change = null, int Layer = 0, bool UnderParent = false);
+
+    private sealed class SpawnOnDestroy : Component
+    {
+        public Recorder? Recorder { get; set; }
+
+        protected internal override void OnDestroy() => Box(World, Recorder!, "spawned", new Vector3(0, 0, 10));
+    }
+
     private static MeshRenderer Box(World world, Recorder recorder, string name, Vector3 position)
     {
         var go = world.CreateObject(name);

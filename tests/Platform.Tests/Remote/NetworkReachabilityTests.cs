@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.NetworkInformation;
+
 namespace Conquest.Platform.Tests;
 
 public sealed class NetworkReachabilityTests
@@ -21,6 +24,27 @@ public sealed class NetworkReachabilityTests
         clock.Advance(TimeSpan.FromSeconds(0.1));
         Assert.False(network.IsReachable);
         Assert.Equal(2, asked);
+    }
+
+    [Fact]
+    public void The_machine_is_asked_without_allocating_and_answers_as_the_runtime_interface_list()
+    {
+        var clock = new SteppedClock();
+        var network = new NetworkReachability(clock, NetworkReachability.AnyInterfaceUp);
+        bool first = network.IsReachable;
+
+        clock.Advance(NetworkReachability.CheckInterval);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool again = network.IsReachable;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(first, again);
+        bool expected = NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+            n.OperationalStatus == OperationalStatus.Up
+            && n.NetworkInterfaceType != NetworkInterfaceType.Loopback
+            && n.GetIPProperties().UnicastAddresses.Any(u => !IPAddress.IsLoopback(u.Address)));
+        Assert.Equal(expected, again);
     }
 
     private sealed class SteppedClock : TimeProvider
