@@ -17,19 +17,10 @@ public class CardLayoutTests
     public void The_fail_card_closes_up_round_try_again_and_its_twenty_gold_with_or_without_a_revive(bool revive)
     {
         using var game = new GameFixture();
-        if (revive)
-        {
-            game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
-        }
-
-        var pilot = Pilot.Start(game);
-        var fail = ConquestLoopTests.Find<FailPanel>(pilot);
-        EventManager.OnFail.Invoke();
-        game.Run(2.1f);
+        var fail = Shown<FailPanel>(game, revive, EventManager.OnFail.Invoke);
 
         Assert.Equal(revive, fail._retryArea!.ActiveInHierarchy);
-        var card = fail._failButton!.Transform.Parent!.Parent!.GetComponent<RectTransform>()!;
-        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+        AssertClosedUp(fail._failButton!.Transform.Parent!.Parent!);
         if (revive)
         {
             Assert.True(Rect(fail._retryButton!).Y > Rect(fail._failButton).Top, "the revive comes first");
@@ -44,19 +35,10 @@ public class CardLayoutTests
     public void The_win_card_closes_up_round_the_gold_and_next_with_or_without_the_extra_gold_offer(bool offer)
     {
         using var game = new GameFixture();
-        if (offer)
-        {
-            game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
-        }
-
-        var pilot = Pilot.Start(game);
-        var win = ConquestLoopTests.Find<WinPanel>(pilot);
-        EventManager.OnShowWinPanel.Invoke();
-        game.Run(2.1f);
+        var win = Shown<WinPanel>(game, offer, EventManager.OnShowWinPanel.Invoke);
 
         Assert.Equal(offer, win._adArea!.ActiveInHierarchy);
-        var card = win._coinText!.Transform.Parent!.Parent!.GetComponent<RectTransform>()!;
-        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+        AssertClosedUp(win._coinText!.Transform.Parent!.Parent!);
         Assert.True(Rect(win._coinText).Y > Rect(win._nextButton!).Top, "the gold comes before Next");
         if (offer)
         {
@@ -83,7 +65,28 @@ public class CardLayoutTests
         privacy.SetActive(!hiddenBefore && !hiddenWhileShown);
 
         Assert.True(card.GameObject.ActiveInHierarchy);
-        Assert.True(LargestEmptyStrip(card) < Strip, $"the card keeps a strip of {LargestEmptyStrip(card):0} empty");
+        AssertClosedUp(card.Transform);
+    }
+
+    /// <summary>The game scene, with a rewarded ad ready or not, once <paramref name="open"/> has shown the panel.</summary>
+    private static TPanel Shown<TPanel>(GameFixture game, bool adReady, Action open)
+        where TPanel : Component
+    {
+        if (adReady)
+        {
+            game.Spawn<ReadyAds>("ready ads", ads => ads._isDontDestroy = true);
+        }
+
+        var panel = ConquestLoopTests.Find<TPanel>(Pilot.Start(game));
+        open();
+        game.Run(2.1f);
+        return panel;
+    }
+
+    private static void AssertClosedUp(Transform card)
+    {
+        var rect = card.GetComponent<RectTransform>()!;
+        Assert.True(LargestEmptyStrip(rect) < Strip, $"the card keeps a strip of {LargestEmptyStrip(rect):0} empty");
     }
 
     /// <summary>The tallest band across the card, in canvas units, that nothing shown on it covers.</summary>
