@@ -13,7 +13,7 @@ public static class TargetList
 {
     /// <summary>
     /// The entries a list of enemies holds before it grows: more than the most enemies a city fields (the
-    /// content's cities are held to it), so a target list, or any list of a fight's enemies, made this size with
+    /// content's tests hold every city to it), so a target list, or any list of a fight's enemies, made this size with
     /// its owner never grows while the fight runs.
     /// </summary>
     public const int Room = 128;
