@@ -17,19 +17,8 @@ public class FrameAllocationTests
     [Fact]
     public void The_busiest_fight_allocates_nothing_once_running()
     {
-        var store = new MemoryPreferences();
-        BenchView.Store(store);
-        using var game = new GameFixture(store);
-        GameContent.Install(game.World);
-        game.World.Scenes.LoadScene(GameContent.GameScene);
-        var view = new BenchView();
-        for (int frame = 0; frame < 40_000 && !view.Ready; frame++)
-        {
-            view.Drive(game.World);
-            game.World.Step(BenchFrame);
-        }
-
-        Assert.True(view.Ready, BenchView.Census(game.World));
+        using var game = new GameFixture(BenchViewTests.BenchStore());
+        Assert.True(BenchViewTests.ReachTheFight(game, BenchFrame), BenchView.Census(game.World));
         game.World.StepSeconds(60 * BenchFrame, BenchFrame);
 
         // The bench's 600 timed frames, and as many again: waves come in, transports land their soldiers, kills
