@@ -9,7 +9,12 @@ namespace Conquest.Content;
 /// </summary>
 public static class FightManagers
 {
-    public static RankManager Build(GameObject parent, PlayerData player, Prefab gold, Prefab money)
+    /// <param name="lying">
+    /// The most pickups of each currency that may lie in the world at once: so many are copied into the pools
+    /// now, with the few a pool keeps spare, so that no drop copies one mid-fight. None for a rig that counts the
+    /// pools' own copies.
+    /// </param>
+    public static RankManager Build(GameObject parent, PlayerData player, Prefab gold, Prefab money, (int Gold, int Money) lying = default)
     {
         ArgumentNullException.ThrowIfNull(parent);
 
@@ -20,8 +25,8 @@ public static class FightManagers
         rank._playerData = player;
         rankObject.SetActive(true);
 
-        parent.AddChild("GoldPool").AddComponent<GoldPoolManager>().template = gold;
-        parent.AddChild("MoneyPool").AddComponent<MoneyPoolManager>().template = money;
+        MakeAhead(parent.AddChild("GoldPool").AddComponent<GoldPoolManager>(), gold, lying.Gold, EventManager.OnCollectGold);
+        MakeAhead(parent.AddChild("MoneyPool").AddComponent<MoneyPoolManager>(), money, lying.Money, EventManager.OnCollectMoney);
 
         var flagEffects = parent.AddChild("FlagParticlePool").AddComponent<FlagParticlePoolManager>();
         var fireworks = flagEffects.GameObject.AddChild("Fireworks");
@@ -34,6 +39,20 @@ public static class FightManagers
         flagEffects._fireWorks = Sound(flagEffects.GameObject, "fireworks explosion");
         flagEffects._attackSound = Sound(flagEffects.GameObject, "attack shot");
         return rank;
+    }
+
+    /// <summary>The pool's copies, and room for them among the listeners of the collectors' call, which each hears while it lies.</summary>
+    private static void MakeAhead<T>(CoinPoolManager<T> pool, Prefab template, int lying, GameEvent<GameObject> collectorsCall)
+        where T : CoinPoolManager<T>
+    {
+        pool.template = template;
+        int copies = lying > 0 ? lying + CoinPoolManager<T>.Spare : 0;
+        for (int i = 0; i < copies; i++)
+        {
+            pool.World.Instantiate(template, pool.Transform);
+        }
+
+        collectorsCall.EnsureCapacity(collectorsCall.ListenerCount + copies);
     }
 
     private static AudioSource Sound(GameObject on, string clip)

@@ -202,12 +202,20 @@ public static class GameScene
         coins._earnSound = Sound(coins.GameObject, "coin");
         coins._earnMoneySound = Sound(coins.GameObject, "money");
 
-        var rank = FightManagers.Build(managers, assets.Player, Pickups.Gold, Pickups.Money);
+        var rank = FightManagers.Build(managers, assets.Player, Pickups.Gold, Pickups.Money, MostLying(assets));
 
         Turrets.BuildManagers(managers);
         Hud.Build(scene, coins, rank);
         return keys;
     }
+
+    /// <summary>
+    /// The most pickups of each currency that can lie in the world at once: a flag's capture collects them all, so
+    /// what the richest fight drops, none collected, with the gold a full line of natives brings to a mine.
+    /// </summary>
+    private static (int Gold, int Money) MostLying(GameAssets assets) =>
+        (Content.Cities.Plans.Max(plan => plan.Drops(assets, kind => kind.gold)) + (Natives.SlotPlaces.Count * Natives.Gold),
+         Content.Cities.Plans.Max(plan => plan.Drops(assets, kind => kind.money)));
 
     /// <summary>The level manager and, as its children in play order, the placeholders of the cities.</summary>
     private static void BuildCities(Scene scene)

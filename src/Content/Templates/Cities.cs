@@ -103,6 +103,9 @@ public static partial class Cities
 
             var enemyArea = root.AddChild("Enemy Area");
             BuildEnemyArea(enemyArea, plan, waves, groupKinds, assets);
+
+            // Every awake enemy hears the nuke: its room is made with the city, not as the crowd grows.
+            EventManager.OnCompletedNuke.EnsureCapacity(EventManager.OnCompletedNuke.ListenerCount + plan.Enemies);
             foreach (var (prison, natives) in prisons)
             {
                 BuildPrison(enemyArea, prison, prisonData!, natives);
@@ -146,6 +149,7 @@ public static partial class Cities
                 spawner._enemyCount = wave.Count;
                 spawner._spawnDelay = wave.Delay;
                 spawner._startTime = wave.Start;
+                spawner._pool = WavePool(barracks, template, wave.Count);
             }
         }
 
@@ -185,6 +189,21 @@ public static partial class Cities
         SceneKit.Part(area, "Tent B", PrimitiveType.Cone, new Vector3(15f, 1f, 2f), new Vector3(3f, 2f, 3f), TentColor);
         SceneKit.Part(area, "Banner", PrimitiveType.Cube, new Vector3(-4f, 2.4f, 12f), new Vector3(1.4f, 0.9f, 0.05f), EnemyRed);
         SceneKit.Part(area, "Banner Pole", PrimitiveType.Cylinder, new Vector3(-4.8f, 1.5f, 12f), new Vector3(0.1f, 3f, 0.1f), WallColor);
+    }
+
+    /// <summary>
+    /// A wave's pool, filled with every enemy the wave sends: copied with the city, when it loads, rather than one
+    /// by one while the fight runs, where each copy would stall its frame and leave garbage behind.
+    /// </summary>
+    private static GameObject WavePool(GameObject barracks, Prefab template, int count)
+    {
+        var pool = barracks.AddChild("Pool");
+        for (int i = 0; i < count; i++)
+        {
+            barracks.World.Instantiate(template, pool.Transform).GetComponent<EnemyBase>()!.SetInfo(pool);
+        }
+
+        return pool;
     }
 
     /// <summary>A prison alone in its yard, which wakes it when the ground reaches it and goes with it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Conquest.Game;
 
 namespace Conquest.Content;
 
@@ -113,4 +114,31 @@ public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupP
 
     /// <summary>Whether the city's first turret slot opens only for a rewarded ad while the remote switch allows it.</summary>
     public bool FirstSlotOnlyAd { get; init; }
+
+    /// <summary>Every enemy the city fields: its waves with the soldiers their transports carry in, its groups and its prisons.</summary>
+    public int Enemies =>
+        Waves.Sum(wave => wave.Count * (1 + EnemyKinds.Carried(wave.Enemy))) + Groups.Sum(group => group.Count) + Prisons.Length;
+
+    /// <summary>
+    /// The pickups of one currency that the city's fight drops in all, <paramref name="of"/> reading a kind's
+    /// number per kill: every enemy it fields, the soldiers its transports carry in, and its prisons.
+    /// </summary>
+    public int Drops(GameAssets assets, Func<EnemyData, int> of)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(of);
+        int Each(string kind) => Math.Min(of(assets.Enemy(kind, $"the city '{Name}'")), EnemyBase.MaxPickupsPerKill);
+        int drops = Prisons.Length * Each(Cities.PrisonKind);
+        foreach (var wave in Waves)
+        {
+            drops += wave.Count * (Each(wave.Enemy) + (EnemyKinds.Carried(wave.Enemy) * Each(EnemyKinds.CarriedKind)));
+        }
+
+        foreach (var group in Groups)
+        {
+            drops += group.Count * Each(group.Enemy);
+        }
+
+        return drops;
+    }
 }

@@ -17,6 +17,9 @@ public static class EnemyKinds
 
     public const int CarriedCount = 4;
 
+    /// <summary>The kind that carries soldiers.</summary>
+    public const string TransportKind = "TransportHeliData";
+
     /// <summary>How far a free enemy sees the player's side.</summary>
     public const float SightRadius = 12f;
 
@@ -35,7 +38,7 @@ public static class EnemyKinds
         ["DroneCopterData"] = DroneCopter,
         ["DroneSoldierData"] = DroneSoldier,
         ["WarHeliData"] = WarHeli,
-        ["TransportHeliData"] = Transport,
+        [TransportKind] = Transport,
         ["FreeEnemyData"] = FreeEnemy,
     };
 
@@ -44,6 +47,9 @@ public static class EnemyKinds
         Kinds.TryGetValue(name, out var builder)
             ? builder
             : throw new ContentException($"{GameAssets.EnemiesFile}: asset {LogText.Quote(name)}: field 'name': no enemy kind is built for this row, and {askedBy} asks for it (kinds: {string.Join(", ", Kinds.Keys)}).");
+
+    /// <summary>How many soldiers an enemy of the kind named <paramref name="kind"/> carries in: a transport's, or none.</summary>
+    public static int Carried(string kind) => kind == TransportKind ? CarriedCount : 0;
 
     /// <summary>The template a wave copies: inactive, so a copy wakes only when its spawner sends it.</summary>
     public static Prefab Wave(EnemyData data, GameAssets assets, string askedBy)

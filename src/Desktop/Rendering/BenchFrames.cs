@@ -8,7 +8,8 @@ namespace Conquest.Desktop;
 /// Times a benchmark run (<c>--bench-scene N</c>, <c>--bench-view</c>) from the frame it is ready: the first <see cref="WarmUp"/> frames are left out
 /// (shaders compile, the groups of instances grow, the JIT settles), the rest are timed on the wall clock from
 /// the end of one frame's drawing to the end of the last one, and one line with the frames per second is
-/// printed when the run ends, with the bytes the frame loop allocated (its goal is none).
+/// printed when the run ends, with the bytes the frame loop allocated (its goal is none). Both are taken as
+/// the last timed frame is shown, so the report's own texts (who is left in the fight) count in neither.
 /// </summary>
 internal sealed class BenchFrames
 {
@@ -21,6 +22,8 @@ internal sealed class BenchFrames
     private int _frames;
     private int _timed;
     private long _bytesAtStart;
+    private long _bytes;
+    private double _seconds;
 
     /// <summary>After each frame has been shown.</summary>
     public void FrameShown()
@@ -34,14 +37,14 @@ internal sealed class BenchFrames
         else if (_frames > WarmUp)
         {
             _timed++;
+            _bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+            _seconds = _clock.Elapsed.TotalSeconds;
         }
     }
 
     /// <summary>Prints the line; <paramref name="what"/> names what was drawn (at the end of the run).</summary>
     public void Report(World world, string what, int width, int height)
     {
-        _clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         int visible = 0;
         var renderers = world.Cameras.ActiveRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -55,10 +58,10 @@ internal sealed class BenchFrames
             return;
         }
 
-        double seconds = _clock.Elapsed.TotalSeconds;
+        double seconds = _seconds;
         double fps = _timed / seconds;
         Console.Out.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {what} ({visible} renderers in view), {width}x{height}: {fps:F1} fps over {_timed} frames ({1000.0 * seconds / _timed:F2} ms a frame, {(double)bytes / _timed:F0} bytes allocated a frame)"));
+            $"bench: {what} ({visible} renderers in view), {width}x{height}: {fps:F1} fps over {_timed} frames ({1000.0 * seconds / _timed:F2} ms a frame, {(double)_bytes / _timed:F0} bytes allocated a frame)"));
     }
 }

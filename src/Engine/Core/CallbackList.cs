@@ -62,7 +62,9 @@ internal sealed class ComponentTypeInfo
 /// The components that receive one per-frame hook, in execution order (buckets by order value, each in
 /// registration order). Removal leaves a hole that is closed after the pass, so a hook may enable, disable,
 /// create or destroy components while the list is being walked; components added during a pass are called
-/// from the next pass on. Nothing is allocated per pass.
+/// from the next pass on. Nothing is allocated per pass, and registering allocates nothing either: each bucket
+/// keeps room for every component of its order made and not destroyed, grown as they are made (content makes a
+/// fight's cast when it loads, so one enabled mid-fight grows nothing).
 /// </summary>
 internal sealed class CallbackList(CallbackKind kind)
 {
@@ -94,6 +96,14 @@ internal sealed class CallbackList(CallbackKind kind)
         var bucket = BucketFor(order);
         slot = bucket.Items.Count;
         bucket.Items.Add(component);
+    }
+
+    /// <summary>A component of <paramref name="order"/> that receives this hook was made (+1) or destroyed (-1).</summary>
+    public void KeepRoom(int order, int change)
+    {
+        var bucket = BucketFor(order);
+        bucket.Made += change;
+        bucket.Items.EnsureCapacity(bucket.Made);
     }
 
     public void Remove(Component component, int order)
@@ -222,5 +232,8 @@ internal sealed class CallbackList(CallbackKind kind)
         public List<Component?> Items { get; } = [];
 
         public int Holes { get; set; }
+
+        /// <summary>Components of this order made and not destroyed, which the list keeps room for.</summary>
+        public int Made { get; set; }
     }
 }

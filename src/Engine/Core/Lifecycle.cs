@@ -56,8 +56,20 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component component)
     {
+        switch (component)
+        {
+            case Collider collider:
+                _world.Physics.Made(collider);
+                break;
+            case Renderer renderer:
+                _world.Cameras.Made(renderer);
+                break;
+        }
+
         var go = component.Owner;
-        go.ListenedHooks |= InfoOf(component).Overridden;
+        var info = InfoOf(component);
+        go.ListenedHooks |= info.Overridden;
+        KeepRoom(info, +1);
         if (!go.ActiveInHierarchyFlag)
         {
             return;
@@ -273,6 +285,25 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Keeps room in the per-frame lists for a component made (<paramref name="change"/> +1), or gives it up once destroyed (-1).</summary>
+    private void KeepRoom(ComponentTypeInfo info, int change)
+    {
+        if (info.HasFixedUpdate)
+        {
+            _fixedUpdates.KeepRoom(info.Order, change);
+        }
+
+        if (info.HasUpdate)
+        {
+            _updates.KeepRoom(info.Order, change);
+        }
+
+        if (info.HasLateUpdate)
+        {
+            _lateUpdates.KeepRoom(info.Order, change);
+        }
+    }
+
     private void Unregister(Component component)
     {
         var info = InfoOf(component);
@@ -293,6 +324,7 @@ internal sealed class Lifecycle
         {
             info = ComponentTypeInfo.For(type);
             _types.Add(type, info);
+            _world.DelayedCalls.TypeMade(type);
         }
 
         component.TypeInfo = info;
@@ -522,6 +554,11 @@ internal sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        if (component.TypeInfo is { } info)
+        {
+            KeepRoom(info, -1);
+        }
+
         Destroyed?.Invoke(component);
     }
 
@@ -576,13 +613,13 @@ internal sealed class Lifecycle
                     component.OnTriggerExit(other!);
                     break;
                 case Hook.OnCollisionEnter:
-                    component.OnCollisionEnter(other!.CollisionReport!);
+                    component.OnCollisionEnter(other!.CollisionReport);
                     break;
                 case Hook.OnCollisionStay:
-                    component.OnCollisionStay(other!.CollisionReport!);
+                    component.OnCollisionStay(other!.CollisionReport);
                     break;
                 case Hook.OnCollisionExit:
-                    component.OnCollisionExit(other!.CollisionReport!);
+                    component.OnCollisionExit(other!.CollisionReport);
                     break;
                 case Hook.OnBecameVisible:
                     component.OnBecameVisible();

@@ -29,12 +29,10 @@ public abstract class Collider : Component
     internal bool HasLastCenter;
 
     // The report handed to the other side of a solid contact; it names this collider only, so one is enough.
-    // Made when the collider first takes part.
-    internal Collision? CollisionReport;
+    // Made with the collider, so that neither a step nor its first enable, which may come mid-fight, has to.
+    internal readonly Collision CollisionReport;
 
-    private protected Collider()
-    {
-    }
+    private protected Collider() => CollisionReport = new Collision(this);
 
     /// <summary>A trigger reports overlaps and never pushes; a solid collider reports collisions.</summary>
     public bool IsTrigger

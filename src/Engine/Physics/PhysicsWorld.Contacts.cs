@@ -47,11 +47,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void BuildGrid(int count)
     {
-        if (_large.Length < count)
-        {
-            _large = new int[Math.Max(count, _large.Length * 2)];
-        }
-
         _largeCount = 0;
         int entries = 0;
         for (int k = 0; k < count; k++)

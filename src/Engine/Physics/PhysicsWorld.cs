@@ -76,6 +76,11 @@ public sealed partial class PhysicsWorld
     private long _stepNumber;
     private int _staticSolidCount;
 
+    // Colliders made and not destroyed. The registry and the step's arrays by collider are kept big enough for
+    // all of them, grown as they are made: content makes a fight's cast when it loads, so a collider that first
+    // takes part mid-fight grows nothing.
+    private int _made;
+
     internal PhysicsWorld(World world)
     {
         _world = world;
@@ -156,6 +161,13 @@ public sealed partial class PhysicsWorld
 
     // ----- taking part -----
 
+    internal void Made(Collider collider)
+    {
+        _made++;
+        _colliders.EnsureCapacity(_made);
+        MakeRoom(_made);
+    }
+
     internal void Register(Collider collider)
     {
         if (collider.RegistrationId != 0)
@@ -166,7 +178,6 @@ public sealed partial class PhysicsWorld
         collider.RegistrationId = ++_nextColliderId;
         collider.HasLastCenter = false;
         collider.BodyKnown = false;
-        collider.CollisionReport ??= new Collision(collider); // made here so that no step has to
         _colliders.Add(collider);
     }
 
@@ -242,6 +253,7 @@ public sealed partial class PhysicsWorld
         {
             case Collider collider:
                 Unregister(collider);
+                _made--;
                 break;
             case Rigidbody body:
                 Unregister(body);
@@ -340,6 +352,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Grows the arrays a step keeps by collider to hold <paramref name="count"/> of them; what they held is rewritten at each step.</summary>
+    private void MakeRoom(int count)
+    {
+        if (_states.Length < count)
+        {
+            int size = Math.Max(count, _states.Length * 2);
+            _states = new ColliderState[size];
+            _boxes = new GridBox[size];
+            _simulatedSolids = new int[size];
+            _stamps = new int[size];
+            _large = new int[size];
+        }
+    }
+
     /// <summary>Takes every collider's world volume, body and flags for this step; returns how many.</summary>
     private int Gather()
     {
@@ -352,14 +378,7 @@ public sealed partial class PhysicsWorld
         }
 
         _statesInUse = count;
-        if (_states.Length < count)
-        {
-            int size = Math.Max(count, _states.Length * 2);
-            _states = new ColliderState[size];
-            _boxes = new GridBox[size];
-            _simulatedSolids = new int[size];
-            _stamps = new int[size];
-        }
+        MakeRoom(count);
 
         bool anyBody = _bodies.Count > 0;
         _simulatedCount = 0;

@@ -55,6 +55,15 @@ public sealed class CameraSystem
     private long _activations;
     private float _blendSeconds = 0.5f;
 
+    // Renderers made and not destroyed. The registry, its arrays by slot and the lists of a frame's comings and
+    // goings are kept big enough for all of them, grown as they are made: content makes a fight's cast when it
+    // loads, so a renderer that first shows mid-fight grows nothing.
+    private int _made;
+
+    // Effects made since the last pass: each adds a spare array of its burst's size to the particle store at the
+    // next pass, once its builder has set its count.
+    private readonly List<ParticleEffect> _effectsMade = [];
+
     private VirtualCamera? _live;
     private Camera? _drivenMain;
     private bool _blending;
@@ -63,7 +72,11 @@ public sealed class CameraSystem
     private Vector3 _blendFromPosition;
     private Quaternion _blendFromRotation;
 
-    internal CameraSystem(World world) => _world = world;
+    internal CameraSystem(World world)
+    {
+        _world = world;
+        world.Lifecycle.Destroyed += OnDestroyed;
+    }
 
     /// <summary>
     /// The camera the scene is drawn from: the first enabled camera, in the order they were enabled, on an
@@ -135,6 +148,51 @@ public sealed class CameraSystem
     }
 
     internal void RemoveVirtualCamera(VirtualCamera camera) => _virtualCameras.Remove(camera);
+
+    internal void Made(Renderer renderer)
+    {
+        _made++;
+        _renderers.EnsureCapacity(_made);
+        _joined.EnsureCapacity(_made);
+        _leaving.EnsureCapacity(_made);
+
+        if (_shapes.Length < _made)
+        {
+            Array.Resize(ref _shapes, Math.Max(_made, _shapes.Length * 2));
+            Array.Resize(ref _sights, _shapes.Length);
+        }
+
+        if (renderer is ParticleEffect effect)
+        {
+            _effectsMade.Add(effect);
+        }
+    }
+
+    private void OnDestroyed(EngineObject destroyed)
+    {
+        if (destroyed is Renderer renderer)
+        {
+            _made--;
+            if (renderer is ParticleEffect { ReservedBurst: > 0 } effect)
+            {
+                Particles.Unreserve(effect.ReservedBurst);
+            }
+        }
+    }
+
+    private void ReserveParticles()
+    {
+        foreach (var effect in _effectsMade)
+        {
+            if (!effect.IsDestroyed && effect.Count > 0)
+            {
+                effect.ReservedBurst = effect.Count;
+                Particles.Reserve(effect.Count);
+            }
+        }
+
+        _effectsMade.Clear();
+    }
 
     internal void AddRenderer(Renderer renderer)
     {
@@ -277,6 +335,11 @@ public sealed class CameraSystem
     {
         int pass = ++_pass;
         _camerasChanged = false;
+        if (_effectsMade.Count > 0)
+        {
+            ReserveParticles();
+        }
+
         foreach (var camera in _cameras)
         {
             camera.RefreshFrustum();

@@ -31,6 +31,9 @@ public sealed class ParticleEffect : Renderer
     private const float MinSpeedShare = 0.55f;
 
     private Particle[] _particles = [];
+
+    /// <summary>The burst the world's particle store added a spare array for when the effect was made; 0 before.</summary>
+    internal int ReservedBurst;
     private int _alive;
     private bool _playing;
     private float _untilNextBurst;

@@ -5,7 +5,9 @@ namespace Conquest.Engine;
 /// <summary>
 /// The world's spare particle arrays, by size (powers of two). An effect takes one when it throws a burst and
 /// gives it back when its last particle dies, so a crowd of effects playing and resting in turn (every enemy
-/// hit in a long fight) reuses the arrays of the effects at rest instead of growing each effect's own.
+/// hit in a long fight) reuses the arrays of the effects at rest instead of growing each effect's own. Each
+/// effect made adds one array of its burst's size, and takes one away once destroyed, so that every effect can
+/// throw a burst at once (a nuke's kills) without an array being made mid-fight.
 /// </summary>
 internal sealed class ParticleStore
 {
@@ -25,6 +27,19 @@ internal sealed class ParticleStore
         }
 
         return new Particle[1 << shift];
+    }
+
+    /// <summary>Adds a spare array for a burst of <paramref name="length"/> particles, of the size an effect would take.</summary>
+    public void Reserve(int length) => Give(new Particle[1 << ShiftFor(length)]);
+
+    /// <summary>Drops a spare array of the size <see cref="Reserve"/> added for <paramref name="length"/>, when one is spare.</summary>
+    public void Unreserve(int length)
+    {
+        int index = ShiftFor(length) - SmallestShift;
+        if (index < _free.Count)
+        {
+            _free[index].TryPop(out _);
+        }
     }
 
     /// <summary>Keeps <paramref name="array"/> for the next effect that needs one of its size.</summary>

@@ -8,12 +8,24 @@ namespace Conquest.Engine;
 /// it was scheduled in, and goes to the most derived parameterless method of that name. Calls are not stopped by
 /// disabling or deactivating their component, and are dropped when it is destroyed. Calls due at the same moment
 /// run in the order they were scheduled.
+///
+/// Scheduling allocates nothing once the method is known for the component's type. Finding it is reflection, so
+/// it is done for a whole family at once: the first call of a name finds it for every component type made so
+/// far that inherits the method found, and a type made later (its first component, when its template is built)
+/// finds every name already found on a type it derives from. A fight's cast is made when it loads, so a kind
+/// that first dies late in the fight finds its method ready.
 /// </summary>
 internal sealed class DelayedCalls
 {
     private readonly World _world;
-    // One compiled caller per component type and method name, so scheduling a call allocates nothing.
+    // One caller per component type and method name, so scheduling a call allocates nothing; one compiled
+    // caller per method, shared by the types that inherit it.
     private readonly Dictionary<(Type, string), Action<Component>?> _callers = [];
+    private readonly Dictionary<MethodInfo, Action<Component>> _compiled = [];
+
+    // Every component type made so far, and each name found with the type that declares its method.
+    private readonly List<Type> _types = [];
+    private readonly List<(Type Declaring, string Name)> _found = [];
 
     // Sorted latest first, so the next due call is at the end and leaves in O(1).
     private readonly List<Entry> _entries = [];
@@ -115,6 +127,19 @@ internal sealed class DelayedCalls
         }
     }
 
+    /// <summary>The first component of <paramref name="type"/> was made: it finds the names already found on the types it derives from.</summary>
+    public void TypeMade(Type type)
+    {
+        _types.Add(type);
+        for (int i = 0; i < _found.Count; i++)
+        {
+            if (_found[i].Declaring.IsAssignableFrom(type))
+            {
+                CallerFor(type, _found[i].Name);
+            }
+        }
+    }
+
     private Action<Component>? CallerFor(Type type, string name)
     {
         if (_callers.TryGetValue((type, name), out var known))
@@ -122,6 +147,25 @@ internal sealed class DelayedCalls
             return known;
         }
 
+        var caller = Resolve(type, name, out var declaring);
+        if (declaring is not null && !_found.Contains((declaring, name)))
+        {
+            _found.Add((declaring, name));
+            for (int i = 0; i < _types.Count; i++)
+            {
+                if (declaring.IsAssignableFrom(_types[i]))
+                {
+                    CallerFor(_types[i], name);
+                }
+            }
+        }
+
+        return caller;
+    }
+
+    /// <summary>Finds and keeps the caller of <paramref name="type"/>'s method <paramref name="name"/>, and the type that declares it.</summary>
+    private Action<Component>? Resolve(Type type, string name, out Type? declaring)
+    {
         MethodInfo? found = null;
         for (var t = type; t is not null && found is null; t = t.BaseType)
         {
@@ -130,11 +174,13 @@ internal sealed class DelayedCalls
 
         // A method that returns something is called for its effect; its result is dropped.
         Action<Component>? caller = null;
-        if (found is not null)
+        declaring = found?.DeclaringType;
+        if (found is not null && !_compiled.TryGetValue(found, out caller))
         {
             var component = Expression.Parameter(typeof(Component), "component");
             var call = Expression.Call(Expression.Convert(component, found.DeclaringType!), found);
             caller = Expression.Lambda<Action<Component>>(call, component).Compile();
+            _compiled.Add(found, caller);
         }
 
         _callers[(type, name)] = caller;

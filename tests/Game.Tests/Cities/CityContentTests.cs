@@ -55,12 +55,18 @@ public class CityContentTests
             }
         }
 
+        // A wave's pool holds every enemy it sends, asleep, from the city's load: nothing is copied mid-fight.
         foreach (var wave in city.GetComponentsInChildren<SpawnEnemy>(includeInactive: true))
         {
             var copy = game.World.Instantiate(wave._enemyType!);
             Assert.False(copy.ActiveSelf);
             Assert.False(copy.GetComponent<Collider>()!.Enabled);
+            var pool = wave._pool!.Transform;
+            Assert.Equal(wave._enemyCount, pool.ChildCount);
+            Assert.All(Enumerable.Range(0, pool.ChildCount), i => Assert.False(pool.GetChild(i).GameObject.ActiveSelf));
         }
+
+        Assert.InRange(plan.Enemies, 0, TargetList.Room);
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public class StoreTests
         rig.Run(5.1f);
 
         Assert.True(rig.Badge);
-        Assert.Equal(firstClaimed ? "22:00:00" : "FREE", rig.Store._dailyGold!.countdownText!.Value);
+        Assert.Equal(!firstClaimed, rig.Store._dailyGold!.IsClaimable);
         Assert.Equal(secondShows, rig.Store._dailyMoney!.countdownText!.Value);
     }
 

@@ -14,8 +14,14 @@ public abstract class Coin : Component
     public Collider? _collider;
     public bool _collected;
 
-    /// <summary>The collectors' call this pickup answers while it lies active; each kind fills it in its enable hook.</summary>
-    private protected Listeners? _whileEnabled;
+    /// <summary>The collectors' call this pickup answers while it lies active.</summary>
+    private readonly Listeners _whileEnabled;
+
+    /// <summary>
+    /// Made with the pickup, not at its first wake: the pools' pickups are copied when the scene loads and first
+    /// wake mid-fight, where nothing allocates.
+    /// </summary>
+    private protected Coin(GameEvent<GameObject> collectorsCall) => _whileEnabled = new() { { collectorsCall, StartCollect } };
 
     /// <summary>The pickup's collider, taken from its own object when not taken yet (a fresh pickup that never woke).</summary>
     public Collider? GetCollider() => _collider ??= GameObject.GetComponent<Collider>();
@@ -47,7 +53,9 @@ public abstract class Coin : Component
     /// <summary>One unit of this pickup's currency.</summary>
     protected abstract void Credit();
 
-    protected override void OnDisable() => _whileEnabled?.RemoveAll();
+    protected override void OnEnable() => _whileEnabled.AddAll();
+
+    protected override void OnDisable() => _whileEnabled.RemoveAll();
 
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 namespace Conquest.Game;
 
 /// <summary>A gold pickup: answers the gold collectors' call while it lies active in the world.</summary>
-public sealed class Gold : Coin
+public sealed class Gold() : Coin(EventManager.OnCollectGold)
 {
     public override void ReturnPool()
     {
@@ -17,6 +17,4 @@ public sealed class Gold : Coin
     }
 
     protected override void Credit() => CoinManager.Required.EarnGold();
-
-    protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectGold, StartCollect } }).AddAll();
 }

@@ -1,7 +1,7 @@
 namespace Conquest.Game;
 
 /// <summary>A money pickup: answers the money collectors' call while it lies active in the world.</summary>
-public sealed class Money : Coin
+public sealed class Money() : Coin(EventManager.OnCollectMoney)
 {
     public override void ReturnPool()
     {
@@ -17,6 +17,4 @@ public sealed class Money : Coin
     }
 
     protected override void Credit() => CoinManager.Required.EarnMoney();
-
-    protected override void OnEnable() => (_whileEnabled ??= new() { { EventManager.OnCollectMoney, StartCollect } }).AddAll();
 }

@@ -9,10 +9,12 @@ public sealed class DroneSoldier : EnemyBase
     public const float SinkSeconds = 2f;
     public const float GoneDelay = 1f;
 
-    private Action? _onSunk;
+    private readonly Action _onSunk;
+
+    public DroneSoldier() => _onSunk = AfterSink; // made with it, as the base's handlers are
 
     public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk ??= AfterSink);
+        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
 
     protected override void Awake()
     {

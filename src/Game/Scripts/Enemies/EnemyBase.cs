@@ -50,7 +50,8 @@ public abstract class EnemyBase : Component, IDamagable
     /// <summary>Plays from the start of the walk until death; may be none.</summary>
     public AudioSource? _loopAudio;
 
-    protected Animator[] _animator = [];
+    /// <summary>Every animator of the enemy and of what it carries, taken at its creation hook; room for a transport's with its soldiers', so taking them grows nothing.</summary>
+    protected readonly List<Animator> _animator = new(capacity: 8);
     protected AudioSource? _audioSource;
     protected Collider? _collider;
     protected float _currentHealth;
@@ -59,12 +60,23 @@ public abstract class EnemyBase : Component, IDamagable
     /// <summary>The home it waits in and returns to after death (a spawner's pool); none: destroyed after death.</summary>
     protected GameObject? _parent;
 
-    private Action? _onArrived;
-    private Action? _onSunk;
-    private Listeners? _whileEnabled;
+    private readonly Action _onArrived;
+    private readonly Action _onSunk;
+    private readonly Listeners _whileEnabled;
     private Vector3 _idleTarget;
     private bool _idleTargetTaken;
     private bool _killCounted;
+
+    /// <summary>
+    /// What the hooks hand out is made with the enemy, not at its first wake or death: a wave's pool holds its
+    /// enemies ready from the city's load, and each wakes for the first time mid-fight, where nothing allocates.
+    /// </summary>
+    protected EnemyBase()
+    {
+        _onArrived = Arrived;
+        _onSunk = AfterSink;
+        _whileEnabled = new() { { EventManager.OnCompletedNuke, ListenExplossion } };
+    }
 
     /// <summary>Progress along the shared path; 0 without a path follower.</summary>
     public double PathProgress => splineFollower.IsAlive() ? splineFollower.Percent : 0d;
@@ -142,7 +154,7 @@ public abstract class EnemyBase : Component, IDamagable
         World.Tweens.Move(Transform, target, Data.speed)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
-            .OnComplete(_onArrived ??= Arrived);
+            .OnComplete(_onArrived);
     }
 
     /// <summary>Gives the follower of the enemy's own object the shared path; false while there is none.</summary>
@@ -197,7 +209,7 @@ public abstract class EnemyBase : Component, IDamagable
 
     /// <summary>Sinks into the ground, then goes home asleep, or is destroyed when it has none.</summary>
     public virtual void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -10f, 2f).SetRelative().OnComplete(_onSunk ??= AfterSink);
+        World.Tweens.MoveY(Transform, -10f, 2f).SetRelative().OnComplete(_onSunk);
 
     /// <summary>
     /// Drops the kind's gold pickups, then its money pickups, around the enemy at a fixed height; at most
@@ -261,7 +273,8 @@ public abstract class EnemyBase : Component, IDamagable
     {
         _audioSource = GetComponent<AudioSource>();
         _collider = GetComponent<Collider>();
-        _animator = GetComponentsInChildren<Animator>(includeInactive: true);
+        _animator.Clear();
+        GameObject.GetComponentsInChildren(_animator, includeInactive: true);
         _currentHealth = _maxHealth = Data.health;
     }
 
@@ -282,13 +295,13 @@ public abstract class EnemyBase : Component, IDamagable
         _idleTargetTaken = false;
         GoSpline();
         Transform.SetParent(null);
-        (_whileEnabled ??= new() { { EventManager.OnCompletedNuke, ListenExplossion } }).AddAll();
+        _whileEnabled.AddAll();
     }
 
     protected override void OnDisable()
     {
         EnemyManager.instance?.RemoveAwake(this);
-        _whileEnabled?.RemoveAll();
+        _whileEnabled.RemoveAll();
         CancelInvoke(nameof(ResetInfo));
         World.Tweens.Kill(GameObject);
     }

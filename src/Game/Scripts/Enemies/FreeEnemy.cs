@@ -54,7 +54,8 @@ public sealed class FreeEnemy : EnemyBase
         healthBar = GetComponentInChildren<HealthBar>(includeInactive: true);
         _rigidbody = GetComponentInChildren<Rigidbody>(includeInactive: true);
         _currentHealth = _maxHealth = Data.health;
-        _animator = GetComponentsInChildren<Animator>(includeInactive: true);
+        _animator.Clear();
+        GameObject.GetComponentsInChildren(_animator, includeInactive: true);
     }
 
     /// <summary>Solid and listening; it leaves its camp but walks nowhere until it sees someone.</summary>

@@ -17,7 +17,9 @@ public sealed class Prison : EnemyBase
     /// <summary>The templates of the natives it frees.</summary>
     public List<Prefab> _natives = [];
 
-    private Action? _onSunk;
+    private readonly Action _onSunk;
+
+    public Prison() => _onSunk = Vanish; // made with it, as the base's handlers are
 
     /// <summary>Every 3 s, from 3 s after the wake: with this prison the last enemy standing, the guide turns to it, once.</summary>
     public IEnumerator<Wait> ControlEnemyCount()
@@ -61,7 +63,7 @@ public sealed class Prison : EnemyBase
     }
 
     public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk ??= Vanish);
+        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
 
     /// <summary>Its sound and collider, its health; no animators.</summary>
     protected override void Awake()

@@ -25,7 +25,7 @@ public sealed class SpawnEnemy : Component
     /// <summary>Seconds before the first enemy.</summary>
     public float _startTime;
 
-    /// <summary>The wave's pool, made when the wave starts.</summary>
+    /// <summary>The wave's pool: made ahead by the content, filled with what the wave sends, or else when the wave starts.</summary>
     public GameObject? _pool;
 
     private Routine? _wave;
@@ -37,8 +37,7 @@ public sealed class SpawnEnemy : Component
     /// <summary>The wave: counted at once, then sent one by one, reusing the enemies that came back asleep.</summary>
     public IEnumerator<Wait> Spawn()
     {
-        var pool = World.CreateObject("Pool", Transform);
-        _pool = pool;
+        var pool = _pool ??= World.CreateObject("Pool", Transform);
         var progress = LevelProgressManager.Required;
         progress.enemyCount += _enemyCount;
         yield return Wait.Seconds(_startTime);

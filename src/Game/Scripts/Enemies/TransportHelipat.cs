@@ -17,9 +17,11 @@ public sealed class TransportHelipat : EnemyBase
     /// <summary>Holds the carried soldiers: asleep, with no home of their own.</summary>
     public GameObject? _soldier;
 
-    // Reused by each release, so a death allocates nothing once warm.
-    private readonly List<Transform> _release = [];
-    private Action? _onSunk;
+    // Reused by each release, and room made for the soldiers a transport carries, so a death allocates nothing.
+    private readonly List<Transform> _release = new(capacity: 4);
+    private readonly Action _onSunk;
+
+    public TransportHelipat() => _onSunk = Vanish; // made with it, as the base's handlers are
 
     public override void Dead()
     {
@@ -28,7 +30,7 @@ public sealed class TransportHelipat : EnemyBase
     }
 
     public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk ??= Vanish);
+        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
 
     protected override void Awake()
     {

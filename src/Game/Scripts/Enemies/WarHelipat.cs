@@ -9,7 +9,9 @@ namespace Conquest.Game;
 /// </summary>
 public sealed class WarHelipat : EnemyBase
 {
-    private Action? _onArrived;
+    private readonly Action _onArrived;
+
+    public WarHelipat() => _onArrived = Arrived; // made with it, as the base's handlers are
 
     public override void GoSpline()
     {
@@ -20,7 +22,7 @@ public sealed class WarHelipat : EnemyBase
         World.Tweens.Move(Transform, target, Data.speed)
             .SetSpeedBased()
             .SetEase(Ease.Linear)
-            .OnComplete(_onArrived ??= Arrived);
+            .OnComplete(_onArrived);
     }
 
     protected override void Awake()

@@ -18,7 +18,7 @@ public sealed class EnemyManager : Singleton<EnemyManager>
     public const float OrderSeconds = 1f;
 
     /// <summary>The enemies on the shared path, first the one with the least progress.</summary>
-    public List<EnemyBase> _enemies = [];
+    public List<EnemyBase> _enemies = new(TargetList.Room);
 
     /// <summary>The arrow to steer.</summary>
     public PlaceNavigation? _navigation;
@@ -28,11 +28,11 @@ public sealed class EnemyManager : Singleton<EnemyManager>
 
     // Every enemy that is awake: it joins when woken and leaves when it goes back to sleep or is destroyed; one
     // lying dead meanwhile no longer counts.
-    private readonly List<EnemyBase> _awake = [];
+    private readonly List<EnemyBase> _awake = new(TargetList.Room);
     private EnemyBase? _pointedAt;
 
     // The progress of each entry, read once per pass.
-    private double[] _keys = new double[64];
+    private double[] _keys = new double[TargetList.Room];
     private Listeners? _sinceStart;
 
     /// <summary>Listener of the win: the arrow loses its target.</summary>

@@ -17,6 +17,10 @@ public sealed class RankManager : Singleton<RankManager>
     public Image? _sliderImage;
     public PlayerData? _playerData;
 
+    // "points/need" for every count of points toward each level, by the points it needs, made when the texts are
+    // first shown: a kill or a level-up only picks its text.
+    private readonly Dictionary<int, string[]> _pointsTexts = [];
+
     /// <summary>Raised when a character level is unlocked.</summary>
     public GameEvent OnSetRank { get; } = new();
 
@@ -64,7 +68,7 @@ public sealed class RankManager : Singleton<RankManager>
         int points = Rank;
         int need = Need(unlocked);
         SetText(_levelText, (unlocked + 1).ToString(CultureInfo.InvariantCulture));
-        SetText(_percentText, string.Create(CultureInfo.InvariantCulture, $"{points}/{need}"));
+        SetText(_percentText, PointsText(points, need));
         if (_sliderImage is not null)
         {
             _sliderImage.FillAmount = (float)points / need;
@@ -83,7 +87,7 @@ public sealed class RankManager : Singleton<RankManager>
         }
 
         SetText(_levelText, (unlocked + 1).ToString(CultureInfo.InvariantCulture));
-        SetText(_percentText, string.Create(CultureInfo.InvariantCulture, $"0/{Need(unlocked)}"));
+        SetText(_percentText, PointsText(0, Need(unlocked)));
         OnSetRank.Invoke();
     }
 
@@ -102,6 +106,21 @@ public sealed class RankManager : Singleton<RankManager>
             text.Value = value;
         }
     }
+
+    private string PointsText(int points, int need)
+    {
+        if (_pointsTexts.Count == 0)
+        {
+            foreach (var row in Data.levelDatas)
+            {
+                _pointsTexts.TryAdd(row.needRank, [.. Enumerable.Range(0, Math.Max(0, row.needRank + 1)).Select(p => Points(p, row.needRank))]);
+            }
+        }
+
+        return _pointsTexts.TryGetValue(need, out var texts) && points >= 0 && points < texts.Length ? texts[points] : Points(points, need);
+    }
+
+    private static string Points(int points, int need) => string.Create(CultureInfo.InvariantCulture, $"{points}/{need}");
 
     /// <summary>The points the row of <paramref name="unlocked"/> needs, capped at the last row.</summary>
     private int Need(int unlocked)

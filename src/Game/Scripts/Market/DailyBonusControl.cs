@@ -103,7 +103,11 @@ public abstract class DailyBonusControl : Component
         StartCountdown();
     }
 
-    /// <summary>Brings the bonus up to date, enabled or not, and answers whether it can be claimed now.</summary>
+    /// <summary>
+    /// Brings the bonus up to date, enabled or not, and answers whether it can be claimed now. The time left is
+    /// written out only while the market shows it (opening the market writes it), so the badge's check in play
+    /// makes no text.
+    /// </summary>
     public virtual bool ControlBonus()
     {
         SetUp();
@@ -111,7 +115,10 @@ public abstract class DailyBonusControl : Component
         {
             lastClaimTime = stored;
             CalculateTimeToNextClaim();
-            UpdateCountdownText();
+            if (countdownText is { IsActiveAndEnabled: true })
+            {
+                UpdateCountdownText();
+            }
         }
 
         CheckAdButtonVisibility();

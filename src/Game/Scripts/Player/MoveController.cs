@@ -13,6 +13,9 @@ public sealed class MoveController : Component
     public const string PositionYKey = "PlayerPosy";
     public const string PositionZKey = "PlayerPosz";
 
+    /// <summary>A footstep sounds at the first frame of movement, then this often while it lasts.</summary>
+    public const float FootstepSeconds = 0.45f;
+
     public InputData? _inputData;
     public Rigidbody? _rigidbody;
     public PlayerData? _playerData;
@@ -23,7 +26,9 @@ public sealed class MoveController : Component
     /// <summary>The last movement goal.</summary>
     public Vector3 _target;
 
-    private Routine? _footRoutine;
+    // Counted down in the frame rather than by a routine started at each first step: the stick is taken and let
+    // go all game long, and nothing is made for it.
+    private float _untilFootstep;
 
     // Both stay through a disable and leave when the soldier is destroyed.
     private Listeners? _sinceAwake;
@@ -83,20 +88,6 @@ public sealed class MoveController : Component
         }
     }
 
-    public IEnumerator<Wait> PlayFootSound()
-    {
-        var step = Wait.Seconds(0.45f);
-        while (true)
-        {
-            if (_footAudio is not null && !_footAudio.IsPlaying)
-            {
-                _footAudio.Play();
-            }
-
-            yield return step;
-        }
-    }
-
     protected override void Awake()
     {
         _offset = Transform.LocalPosition;
@@ -111,16 +102,25 @@ public sealed class MoveController : Component
 
     protected override void FixedUpdate() => Move();
 
+    /// <summary>The footsteps: one at once when movement starts, then one every <see cref="FootstepSeconds"/> unless the last still sounds.</summary>
     protected override void Update()
     {
-        bool moving = Input.Direction.Length() > 0f;
-        if (moving && _footRoutine is null)
-        {
-            _footRoutine = StartCoroutine(PlayFootSound());
-        }
-        else if (!moving && _footRoutine is not null)
+        if (Input.Direction.Length() <= 0f)
         {
             StopFootsteps();
+            return;
+        }
+
+        _untilFootstep -= Time.DeltaTime;
+        if (_untilFootstep > 0f)
+        {
+            return;
+        }
+
+        _untilFootstep = FootstepSeconds;
+        if (_footAudio is not null && !_footAudio.IsPlaying)
+        {
+            _footAudio.Play();
         }
     }
 
@@ -130,12 +130,5 @@ public sealed class MoveController : Component
         _sinceStart?.RemoveAll();
     }
 
-    private void StopFootsteps()
-    {
-        if (_footRoutine is not null)
-        {
-            StopCoroutine(_footRoutine);
-            _footRoutine = null;
-        }
-    }
+    private void StopFootsteps() => _untilFootstep = 0f;
 }

@@ -14,10 +14,10 @@ public class TurretAttackState : Component, IState
     public const float AimFactor = 0.4f;
 
     /// <summary>The target list; its first entry is the target.</summary>
-    public List<EnemyBase> enemies = [];
+    public List<EnemyBase> enemies = new(TargetList.Room);
 
     // The list the next entry sorts into; the one it replaces becomes the spare.
-    private List<EnemyBase> _spare = [];
+    private List<EnemyBase> _spare = new(TargetList.Room);
 
     /// <summary>The head that turns.</summary>
     public Transform? _lookPoint;

@@ -9,9 +9,12 @@ namespace Conquest.Game;
 public abstract class CoinPoolManager<T> : PoolManagerBase<T>
     where T : CoinPoolManager<T>
 {
+    /// <summary>A take copies the template first while the pool holds this many or fewer.</summary>
+    public const int Spare = 4;
+
     public override GameObject TakeObject(Transform? parent)
     {
-        if (Transform.ChildCount <= 4)
+        if (Transform.ChildCount <= Spare)
         {
             Instantiate(template ?? throw new InvalidOperationException($"The pool '{Name}' has no template."), Transform);
         }

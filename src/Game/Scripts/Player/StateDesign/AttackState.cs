@@ -11,10 +11,10 @@ namespace Conquest.Game;
 public class AttackState : PlayerStateBase, IState
 {
     /// <summary>The target list; its first entry is the target.</summary>
-    public List<EnemyBase> enemies = [];
+    public List<EnemyBase> enemies = new(TargetList.Room);
 
     // The list the next entry sorts into; the one it replaces becomes the spare.
-    private List<EnemyBase> _spare = [];
+    private List<EnemyBase> _spare = new(TargetList.Room);
 
     public RotateController? _rotateController;
     public ShootBase? _weapon;

@@ -11,6 +11,13 @@ namespace Conquest.Game;
 /// </summary>
 public static class TargetList
 {
+    /// <summary>
+    /// The entries a list of enemies holds before it grows: more than the most enemies a city fields (the
+    /// content's tests hold every city to it), so a target list, or any list of a fight's enemies, made this size with
+    /// its owner never grows while the fight runs.
+    /// </summary>
+    public const int Room = 128;
+
     /// <summary>Whether an entry is to leave the list: gone, or dead.</summary>
     public static readonly Predicate<EnemyBase?> IsGone = static enemy => !enemy.IsAlive() || enemy.isDead;
 

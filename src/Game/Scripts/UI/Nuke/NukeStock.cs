@@ -49,8 +49,14 @@ public static class NukeStock
         return true;
     }
 
+    // The labels made so far, by count: the button shows the stock again at every readiness report.
+    private static readonly string?[] Labels = new string?[100];
+
     /// <summary>The stock as the button shows it: the count followed by "X".</summary>
-    public static string Label(int count) => count.ToString(CultureInfo.InvariantCulture) + "X";
+    public static string Label(int count) =>
+        count >= 0 && count < Labels.Length ? Labels[count] ??= Format(count) : Format(count);
+
+    private static string Format(int count) => count.ToString(CultureInfo.InvariantCulture) + "X";
 
     /// <summary>A launch: one event with the city's name, then one without.</summary>
     public static void SendEvent()

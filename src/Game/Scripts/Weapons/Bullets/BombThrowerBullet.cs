@@ -16,7 +16,7 @@ public class BombThrowerBullet : GunBulletBase
     public ParticleEffect? _bombPartical;
 
     /// <summary>Everything touched since launch, in order, repeats kept; empty at rest.</summary>
-    protected readonly List<IDamagable> _damagables = [];
+    protected readonly List<IDamagable> _damagables = new(TargetList.Room);
 
     private Action? _landed;
 

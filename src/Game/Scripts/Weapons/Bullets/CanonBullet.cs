@@ -16,7 +16,7 @@ public class CanonBullet : TurretBullet
     public ParticleEffect? _bombPartical;
 
     /// <summary>What is inside the volume now, one entry per contact; empty at rest.</summary>
-    protected readonly List<IDamagable> _damagables = [];
+    protected readonly List<IDamagable> _damagables = new(TargetList.Room);
 
     private Action? _landed;
 
