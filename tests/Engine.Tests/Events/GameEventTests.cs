@@ -93,6 +93,83 @@ public class GameEventTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void Joining_and_leaving_allocate_nothing_once_the_list_has_held_its_most_also_from_inside_a_raise()
+    {
+        using var world = new World();
+        var raised = new GameEvent<int>();
+        var calls = new List<string>(capacity: 64);
+        bool recording = true;
+        Action<int>[] members = [.. Enumerable.Range(0, 4).Select(i => (Action<int>)(v =>
+        {
+            if (recording)
+            {
+                calls.Add($"{i}:{v}");
+            }
+        }))];
+        bool nested = false;
+
+        // The first member leaves and joins again each time it hears, and once raises the event again inside its
+        // own raise; every raise walks the list as it stood when that raise began.
+        Action<int> churn = null!;
+        churn = v =>
+        {
+            if (recording)
+            {
+                calls.Add($"churn:{v}");
+            }
+
+            raised.RemoveListener(members[3]);
+            raised.AddListener(members[3]);
+            if (nested)
+            {
+                nested = false;
+                raised.RemoveListener(members[0]);
+                raised.Invoke(v + 100);
+                raised.AddListener(members[0]);
+            }
+        };
+
+        raised.AddListener(churn);
+        foreach (var member in members)
+        {
+            raised.AddListener(member);
+        }
+
+        raised.Invoke(0);
+        Assert.Equal(["churn:0", "0:0", "1:0", "2:0", "3:0"], calls);
+
+        calls.Clear();
+        nested = true;
+        raised.Invoke(1);
+        Assert.Equal(["churn:1", "churn:101", "1:101", "2:101", "3:101", "0:1", "1:1", "2:1", "3:1"], calls);
+
+        calls.Clear();
+        raised.Invoke(2);
+        Assert.Equal(["churn:2", "1:2", "2:2", "3:2", "0:2"], calls);
+
+        // Warm: changes in place or onto the spare array left by an earlier change made during a raise.
+        recording = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 100; round++)
+        {
+            raised.Invoke(round);
+            foreach (var member in members)
+            {
+                raised.RemoveListener(member);
+            }
+
+            foreach (var member in members)
+            {
+                raised.AddListener(member);
+            }
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(5, raised.ListenerCount);
+        Assert.Equal(0, bytes);
+    }
+
     private sealed class Counter : Component
     {
         public long Sum { get; private set; }
