@@ -96,7 +96,6 @@ public class GameEventTests
     [Fact]
     public void Joining_and_leaving_allocate_nothing_once_the_list_has_held_its_most_also_from_inside_a_raise()
     {
-        using var world = new World();
         var raised = new GameEvent<int>();
         var calls = new List<string>(capacity: 64);
         bool recording = true;
