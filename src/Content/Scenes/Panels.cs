@@ -125,13 +125,6 @@ internal static class Panels
         pointer.Sprite = "arrow";
         pointer.RaycastTarget = false;
         pointer.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        var pointerClip = pointer.GameObject.AddComponent<Animator>();
-        pointerClip.Controller = SweepGraph;
-        var sweep = pointer.GameObject.AddComponent<SweepPointer>();
-        sweep.Animator = pointerClip;
-        sweep.From = new Vector2(left, stripY + 52f);
-        sweep.To = new Vector2(-left, stripY + 52f);
-        mini._arrowAnim = pointerClip;
 
         // "+150" with a coin: what the ad adds to the gold.
         const float AmountY = 0f;
@@ -150,6 +143,9 @@ internal static class Panels
         amount.Animator = amountClip;
         amount.Control = mini;
         amount.Steps = steps;
+        amount.Pointer = pointer.GameObject.GetComponent<RectTransform>();
+        amount.From = new Vector2(left, stripY + 52f);
+        amount.To = new Vector2(-left, stripY + 52f);
         return mini;
     }
 

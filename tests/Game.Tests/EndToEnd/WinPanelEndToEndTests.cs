@@ -64,6 +64,7 @@ public sealed class WinPanelEndToEndTests : IDisposable
         {
             pilot.World.Step(0.02f);
             shown.Add(Amount(mini));
+            Assert.Equal(Amount(mini), Pointed(win)); // in every frame the pointer stands over the step whose amount shows
         }
 
         Assert.True(shown.SetEquals(steps), $"one sweep shows every step and nothing else: {string.Join(", ", shown)}");
@@ -81,6 +82,7 @@ public sealed class WinPanelEndToEndTests : IDisposable
         int gold = pilot.Game.Preferences.GetInt(CoinManager.GoldKey);
         pilot.Game.Run(SimulatedAdNetwork.CountdownSeconds + 0.1f);
         Assert.Equal(pressed, Amount(mini)); // frozen while the ad plays
+        Assert.Equal(pressed, Pointed(win));
         pilot.Tap(AdStandIns.OverlayButton(pilot, collect ? "Collect" : "Skip"));
         if (collect)
         {
@@ -99,4 +101,13 @@ public sealed class WinPanelEndToEndTests : IDisposable
     public void Dispose() => _standIns.Dispose();
 
     private static int Amount(MiniGameAmountControl mini) => int.Parse(mini._text!.Value, CultureInfo.InvariantCulture);
+
+    /// <summary>The amount of the step the mini-game's pointer stands over: the cell of the strip nearest it, times the win gold.</summary>
+    private static int Pointed(WinPanel win)
+    {
+        var pointer = win.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == "Pointer");
+        var cells = pointer.Transform.Parent!.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name == "Step");
+        var under = cells.MinBy(c => MathF.Abs(c.AnchoredPosition.X - pointer.AnchoredPosition.X))!;
+        return int.Parse(under.GameObject.GetComponentInChildren<Text>()!.Value[1..], CultureInfo.InvariantCulture) * GameScene.WinGold[1];
+    }
 }
