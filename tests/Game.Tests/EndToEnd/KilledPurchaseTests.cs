@@ -18,6 +18,7 @@ public sealed class KilledPurchaseTests : IDisposable
     [
         "free daily gold", "daily gold for an ad", "the coin offer", "a gun unlocked with money", "a gun level with gold",
         "a character level with gold", "nukes with gold", "a turret paid coin by coin", "a base level paid coin by coin",
+        "the win gold a quit left owed",
     ];
 
     [Theory]
@@ -92,6 +93,11 @@ public sealed class KilledPurchaseTests : IDisposable
                 },
                 s => Gold(s) + s.GetInt(FirstSlotPaid) + (amount * s.GetInt(FirstSlotId)),
                 s => s.GetInt(FirstSlotId) == 1),
+            "the win gold a quit left owed" => Play(
+                Start(Owed(store), log),
+                pilot => pilot.RunUntil(() => !store.HasKey(LevelManager.WinOwedKey), 8f, "the owed win panel pays"),
+                s => Gold(s) + (Conquest.Content.GameScene.WinGold[1] * Has(s, LevelManager.WinOwedKey)),
+                s => !s.HasKey(LevelManager.WinOwedKey)),
             _ => Play(
                 Start(store, log, baseLevel: 2),
                 pilot =>
@@ -175,6 +181,13 @@ public sealed class KilledPurchaseTests : IDisposable
 
     private static (Pilot, Action<Pilot>, Func<MemoryPreferences, int>, Func<MemoryPreferences, bool>) Play(
         Pilot pilot, Action<Pilot> act, Func<MemoryPreferences, int> ledger, Func<MemoryPreferences, bool> made) => (pilot, act, ledger, made);
+
+    /// <summary>The store as a run leaves it that quit between Texas's flag and its win panel.</summary>
+    private static MemoryPreferences Owed(MemoryPreferences store)
+    {
+        store.SetInt(LevelManager.WinOwedKey, 1);
+        return store;
+    }
 
     private static Pilot Ready(Pilot pilot, Action<Pilot> play)
     {

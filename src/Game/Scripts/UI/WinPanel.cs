@@ -43,8 +43,14 @@ public sealed class WinPanel : Component
         }
 
         yield return Wait.Seconds(0.5f);
-        CoinManager.Required.EarnGoldWithNatives(gold);
-        LevelManager.Required.WinPaid();
+
+        // The gold and the end of what the win owes in one commit: a kill between them would pay it again.
+        using (World.Preferences.Batch())
+        {
+            CoinManager.Required.EarnGoldWithNatives(gold);
+            LevelManager.Required.WinPaid();
+        }
+
         EventManager.OnEarnWinGold.Invoke();
         yield return Wait.Seconds(2f);
         SetButtons(true);
