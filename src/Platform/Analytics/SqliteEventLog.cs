@@ -56,6 +56,10 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
     private long _added;
     private long _settled;
     private bool _settling = true;
+
+    // The writer has ended (the file could not be opened or written, or the log closed): later events are dropped
+    // at once instead of waiting in a queue nobody drains.
+    private bool _stopped;
     private long _closeBy;
     private volatile bool _isOpen;
     private bool _disposed;
@@ -187,7 +191,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
         var row = new Row(_time.GetUtcNow().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture), kind, name, parameters);
         lock (_gate)
         {
-            if (_disposed)
+            if (_disposed || _stopped)
             {
                 return;
             }
@@ -205,7 +209,6 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
         SqliteCommand? insert = null;
         List<Row> batch = [];
         var spare = new List<Row>();
-        bool gone = false;
         long? lockedSince = null;
         bool lockReported = false;
 
@@ -251,7 +254,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                     closing = _disposed;
                 }
 
-                if (connection is null && !gone)
+                if (connection is null)
                 {
                     var opened = SqliteFile.Open(_path, _schema, _log, _time, _ => WaitForLock("still locked after waiting"), _busyTimeoutSeconds);
                     if (opened.Outcome == SqliteOpenOutcome.Opened)
@@ -273,8 +276,8 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                     }
                     else
                     {
-                        gone = true;
                         _log.Error($"The event log at {_path} could not be opened ({opened.Reason}); the file is left as it is and this run's analytics and attribution events are not kept.");
+                        return;
                     }
 
                     lock (_gate)
@@ -285,7 +288,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                 }
 
                 int taken = batch.Count;
-                if (!gone && batch.Count > 0)
+                if (batch.Count > 0)
                 {
                     try
                     {
@@ -305,8 +308,8 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
                     catch (SqliteException e)
                     {
                         // Not a lock that will pass: said once, and the run goes on without the log.
-                        gone = true;
                         _log.Error($"The event log at {_path} could not be written ({e.Message}); this run's analytics and attribution events from now on are not kept.");
+                        return;
                     }
                 }
 
@@ -334,6 +337,7 @@ public sealed class SqliteEventLog : IAnalytics, IAttribution, IDisposable
             connection?.Dispose();
             lock (_gate)
             {
+                _stopped = true;
                 _settling = false;
                 _settled = _added;
                 Monitor.PulseAll(_gate);
