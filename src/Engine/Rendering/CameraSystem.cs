@@ -42,7 +42,6 @@ public sealed class CameraSystem
     private readonly List<VirtualCamera> _virtualCameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _leaving = [];
-    private readonly List<Renderer> _joined = [];
 
     // Cameras past this many (a scene has one, or two with a minimap) are tested again when the host draws.
     private const int SightBits = 32;
@@ -153,7 +152,6 @@ public sealed class CameraSystem
     {
         _made++;
         _renderers.EnsureCapacity(_made);
-        _joined.EnsureCapacity(_made);
         _leaving.EnsureCapacity(_made);
 
         if (_shapes.Length < _made)
@@ -218,7 +216,6 @@ public sealed class CameraSystem
             FollowsPose = renderer.BoundsFollowPose,
         };
         _sights[slot] = new RendererSight { Pass = -1, Visible = renderer.IsVisibleFlag };
-        _joined.Add(renderer);
     }
 
     /// <summary>After what a renderer's bounds are made of changed (a mesh's size, an effect starting): made again at the next test.</summary>
@@ -385,8 +382,9 @@ public sealed class CameraSystem
     }
 
     /// <summary>
-    /// After the end of the frame, so the host draws from the pass: renderers that joined since are tested now,
-    /// and all of them when the cameras changed since.
+    /// After the end of the frame, so the host draws from the pass: every renderer the pass did not test is tested
+    /// now (one that joined since, or one that a hook's switching off moved into a slot the pass had walked), and
+    /// all of them when the cameras changed since.
     /// </summary>
     internal void CompleteSight()
     {
@@ -400,17 +398,15 @@ public sealed class CameraSystem
         }
         else
         {
-            foreach (var renderer in _joined)
+            for (int i = 0; i < _renderers.Count; i++)
             {
-                int slot = renderer.RegistrySlot;
-                if (slot >= 0 && _sights[slot].Pass != _pass)
+                if (_sights[i].Pass != _pass)
                 {
-                    Test(slot, _pass);
+                    Test(i, _pass);
                 }
             }
         }
 
-        _joined.Clear();
         _camerasChanged = false;
     }
 

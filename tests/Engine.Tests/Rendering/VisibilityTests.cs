@@ -229,6 +229,27 @@ public class VisibilityTests
         Assert.Equal([landmark!], Drawn(w.Cameras.Main!)); // the new scene's first frame, with its own camera
     }
 
+    [Fact]
+    public void A_renderer_that_a_hook_moves_into_a_slot_the_pass_has_walked_is_still_tested_before_it_is_drawn()
+    {
+        var rec = new Recorder();
+        using var w = new World();
+        var camera = Rig.NewCamera(w, Vector3.Zero, Quaternion.Identity, screen: (100, 100), fieldOfView: 90f);
+        var shy = Box(w, rec, "shy", new Vector3(0, 0, -10));
+        shy.GameObject.AddComponent<SwitchOffWhenSeen>();
+        var middle = Box(w, rec, "middle", new Vector3(0, 0, 10));
+        var last = Box(w, rec, "last", new Vector3(0, 0, 10));
+        w.Step(0.02f);
+        Assert.Equal([middle, last], Drawn(camera));
+
+        // Seen, the first switches itself off, and the last renderer takes its slot after the pass walked it.
+        shy.Transform.Position = new Vector3(0, 0, 10);
+        last.Transform.Position = new Vector3(0, 0, -10);
+        w.Step(0.02f);
+
+        Assert.Equal([middle], Drawn(camera));
+    }
+
     private static void AssertDrawn(World w, Camera a, Camera b, IEnumerable<(MeshRenderer Renderer, string Cameras)> expected)
     {
         var rows = expected.ToArray();
@@ -294,6 +315,11 @@ public class VisibilityTests
         protected internal override void OnBecameVisible() => Recorder?.Add($"{Label}:visible");
 
         protected internal override void OnBecameInvisible() => Recorder?.Add($"{Label}:invisible");
+    }
+
+    private sealed class SwitchOffWhenSeen : Component
+    {
+        protected internal override void OnBecameVisible() => GetComponent<MeshRenderer>()!.Enabled = false;
     }
 
     private sealed class Thrower : Component
