@@ -54,6 +54,12 @@ public sealed class TrueTypeMetrics
             throw new FormatException("the font has no horizontal metrics.");
         }
 
+        // Every advance is read from here on, so a table cut short fails now, as a bad font, not at a later draw.
+        if ((long)hmtx + (_metricCount * 4L) > data.Length)
+        {
+            throw new FormatException("the font file is cut short.");
+        }
+
         (_cmap, _cmapFormat) = UnicodeMap(cmap);
     }
 

@@ -34,6 +34,27 @@ public class TrueTypeMetricsTests
 
         Assert.Throws<FormatException>(() => TrueTypeMetrics.Read(Font(withFullMap: true)[..60]));
         Assert.Throws<FormatException>(() => TrueTypeMetrics.Read(new byte[12]));
+
+        // The horizontal header claims more metrics than the metrics table holds.
+        var lying = Font(withFullMap: false);
+        Put16(lying, Table(lying, "hhea") + 34, 1000);
+        Assert.Throws<FormatException>(() => TrueTypeMetrics.Read(lying));
+    }
+
+    /// <summary>Where the table tagged <paramref name="tag"/> starts in the file.</summary>
+    private static int Table(byte[] file, string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(file.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + (i * 16);
+            if (System.Text.Encoding.ASCII.GetString(file, record, 4) == tag)
+            {
+                return (int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(record + 8));
+            }
+        }
+
+        throw new ArgumentException($"no table '{tag}'", nameof(tag));
     }
 
     private static byte[] Font(bool withFullMap)
