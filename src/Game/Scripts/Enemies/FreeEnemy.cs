@@ -20,7 +20,10 @@ public sealed class FreeEnemy : EnemyBase
     public Collider? areaCollider;
 
     private Rigidbody? _rigidbody;
-    private Listeners? _whileEnabled;
+    private readonly Listeners _whileEnabled;
+
+    // Made with it, as the base's handlers are: a camp wakes mid-fight.
+    public FreeEnemy() => _whileEnabled = new() { { EventManager.OnCompletedNuke, ListenExplossion }, { EventManager.OnFail, FailControl } };
 
     /// <summary>Chases <paramref name="soldier"/> from now on.</summary>
     public void StartAttack(GameObject soldier)
@@ -65,13 +68,13 @@ public sealed class FreeEnemy : EnemyBase
         Part(_collider, "collider").Enabled = true;
         Part(areaCollider, "area collider").Enabled = true;
         Transform.SetParent(null);
-        (_whileEnabled ??= new() { { EventManager.OnCompletedNuke, ListenExplossion }, { EventManager.OnFail, FailControl } }).AddAll();
+        _whileEnabled.AddAll();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        _whileEnabled?.RemoveAll();
+        _whileEnabled.RemoveAll();
     }
 
     protected override void FixedUpdate()
