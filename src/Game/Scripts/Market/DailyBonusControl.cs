@@ -106,7 +106,7 @@ public abstract class DailyBonusControl : Component
     /// <summary>
     /// Brings the bonus up to date, enabled or not, and answers whether it can be claimed now. The time left is
     /// written out only while the market shows it (opening the market writes it), so the badge's check in play
-    /// makes no text.
+    /// makes no new text.
     /// </summary>
     public virtual bool ControlBonus()
     {
@@ -250,7 +250,12 @@ public abstract class DailyBonusControl : Component
             return false;
         }
 
-        ClaimTime.Delete(hasKey);
+        // Asked every 5 s by the badge and at every load report of the ads: the store is touched only when it holds a claim.
+        if (IsStored)
+        {
+            ClaimTime.Delete(hasKey);
+        }
+
         SetText();
         return true;
     }
