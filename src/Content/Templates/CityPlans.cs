@@ -116,29 +116,39 @@ public sealed record CityPlan(string Name, int WinGold, WavePlan[] Waves, GroupP
     public bool FirstSlotOnlyAd { get; init; }
 
     /// <summary>Every enemy the city fields: its waves with the soldiers their transports carry in, its groups and its prisons.</summary>
-    public int Enemies =>
-        Waves.Sum(wave => wave.Count * (1 + EnemyKinds.Carried(wave.Enemy))) + Groups.Sum(group => group.Count) + Prisons.Length;
+    public int Enemies => Fielded().Sum(fielded => fielded.Count);
 
     /// <summary>
     /// The pickups of one currency that the city's fight drops in all, <paramref name="of"/> reading a kind's
-    /// number per kill: every enemy it fields, the soldiers its transports carry in, and its prisons.
+    /// number per kill, over every enemy it fields.
     /// </summary>
     public int Drops(GameAssets assets, Func<EnemyData, int> of)
     {
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(of);
-        int Each(string kind) => Math.Min(of(assets.Enemy(kind, $"the city '{Name}'")), EnemyBase.MaxPickupsPerKill);
-        int drops = Prisons.Length * Each(Cities.PrisonKind);
+        return Fielded().Sum(fielded => fielded.Count * Math.Min(of(assets.Enemy(fielded.Kind, $"the city '{Name}'")), EnemyBase.MaxPickupsPerKill));
+    }
+
+    /// <summary>The enemies the city fields, by kind: each wave, the soldiers its transports carry in, each group, the prisons.</summary>
+    private IEnumerable<(string Kind, int Count)> Fielded()
+    {
         foreach (var wave in Waves)
         {
-            drops += wave.Count * (Each(wave.Enemy) + (EnemyKinds.Carried(wave.Enemy) * Each(EnemyKinds.CarriedKind)));
+            yield return (wave.Enemy, wave.Count);
+            if (EnemyKinds.Carried(wave.Enemy) > 0)
+            {
+                yield return (EnemyKinds.CarriedKind, wave.Count * EnemyKinds.Carried(wave.Enemy));
+            }
         }
 
         foreach (var group in Groups)
         {
-            drops += group.Count * Each(group.Enemy);
+            yield return (group.Enemy, group.Count);
         }
 
-        return drops;
+        if (Prisons.Length > 0)
+        {
+            yield return (Cities.PrisonKind, Prisons.Length);
+        }
     }
 }
