@@ -41,14 +41,15 @@ public sealed class PlaceNavigation : Component
         var camera = _camera ?? throw new InvalidOperationException($"'{Name}' has no camera.");
         var screen = camera.ViewportToScreenPoint(viewportPoint);
         var point = new Vector2(screen.X, screen.Y);
-        if (OwnRect is { } area)
+        var own = OwnRect;
+        if (own is { } area)
         {
             point = Vector2.Clamp(point, area.Min, area.Max);
         }
 
         if (!_isLockRotation)
         {
-            var up = point - OwnScreenPosition();
+            var up = point - (own?.Center ?? new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f));
             arrow.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ, new Vector3(up, 0f));
         }
 
@@ -118,9 +119,6 @@ public sealed class PlaceNavigation : Component
 
     /// <summary>This component's own element on the screen, where the arrow may stand; none without one.</summary>
     private ScreenRect? OwnRect => GetComponent<RectTransform>() is { } rect && rect.ScreenRect is { Width: > 0f, Height: > 0f } own ? own : null;
-
-    /// <summary>The centre of this component's own element on the screen, or the screen's centre.</summary>
-    private Vector2 OwnScreenPosition() => OwnRect is { } own ? own.Center : new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f);
 
     /// <summary>Puts an element's pivot on a screen point, through its anchored position in its parent.</summary>
     private static void MoveTo(GameObject element, Vector2 screenPoint)
