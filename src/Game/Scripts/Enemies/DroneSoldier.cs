@@ -9,12 +9,7 @@ public sealed class DroneSoldier : EnemyBase
     public const float SinkSeconds = 2f;
     public const float GoneDelay = 1f;
 
-    private readonly Action _onSunk;
-
-    public DroneSoldier() => _onSunk = AfterSink; // made with it, as the base's handlers are
-
-    public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
+    protected override (float Depth, float Seconds) Sink => (SinkDepth, SinkSeconds);
 
     protected override void Awake()
     {
@@ -23,7 +18,7 @@ public sealed class DroneSoldier : EnemyBase
     }
 
     // No recovery: its template carries every part going home needs.
-    private void AfterSink()
+    protected override void AfterSink()
     {
         if (_parent.IsAlive())
         {

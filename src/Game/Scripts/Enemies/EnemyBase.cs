@@ -60,7 +60,9 @@ public abstract class EnemyBase : Component, IDamagable
     /// <summary>The home it waits in and returns to after death (a spawner's pool); none: destroyed after death.</summary>
     protected GameObject? _parent;
 
-    private readonly Action _onArrived;
+    /// <summary>The end of the walk to the path, handed to its tween: <see cref="Arrived"/>, as the kind has it.</summary>
+    protected readonly Action _onArrived;
+
     private readonly Action _onSunk;
     private readonly Listeners _whileEnabled;
     private Vector3 _idleTarget;
@@ -207,9 +209,9 @@ public abstract class EnemyBase : Component, IDamagable
         }
     }
 
-    /// <summary>Sinks into the ground, then goes home asleep, or is destroyed when it has none.</summary>
-    public virtual void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -10f, 2f).SetRelative().OnComplete(_onSunk);
+    /// <summary>Sinks into the ground (<see cref="Sink"/>), then <see cref="AfterSink"/>.</summary>
+    public void ResetInfo() =>
+        World.Tweens.MoveY(Transform, -Sink.Depth, Sink.Seconds).SetRelative().OnComplete(_onSunk);
 
     /// <summary>
     /// Drops the kind's gold pickups, then its money pickups, around the enemy at a fixed height; at most
@@ -376,8 +378,11 @@ public abstract class EnemyBase : Component, IDamagable
             ? throw new InvalidOperationException($"The {what} of the enemy '{Name}' has been destroyed.")
             : part ?? throw new InvalidOperationException($"The enemy '{Name}' has no {what}.");
 
+    /// <summary>How far the enemy sinks after its death, and over how long.</summary>
+    protected virtual (float Depth, float Seconds) Sink => (10f, 2f);
+
     /// <summary>The end of the walk: on the path now, in the enemy list, solid, carried by the follower.</summary>
-    private void Arrived()
+    protected virtual void Arrived()
     {
         EnemyManager.Required._enemies.Add(this);
         Part(_collider, "collider").Enabled = true;
@@ -386,7 +391,8 @@ public abstract class EnemyBase : Component, IDamagable
         follower.Follow = true;
     }
 
-    private void AfterSink()
+    /// <summary>Once sunk: home asleep, or destroyed when it has none.</summary>
+    protected virtual void AfterSink()
     {
         if (!_parent.IsAlive())
         {

@@ -17,9 +17,6 @@ public sealed class Prison : EnemyBase
     /// <summary>The templates of the natives it frees.</summary>
     public List<Prefab> _natives = [];
 
-    private readonly Action _onSunk;
-
-    public Prison() => _onSunk = Vanish; // made with it, as the base's handlers are
 
     /// <summary>Every 3 s, from 3 s after the wake: with this prison the last enemy standing, the guide turns to it, once.</summary>
     public IEnumerator<Wait> ControlEnemyCount()
@@ -62,8 +59,9 @@ public sealed class Prison : EnemyBase
         EventManager.OnCollectNative.Invoke(_natives, GameObject);
     }
 
-    public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
+    protected override (float Depth, float Seconds) Sink => (SinkDepth, SinkSeconds);
+
+    protected override void AfterSink() => Vanish();
 
     /// <summary>Its sound and collider, its health; no animators.</summary>
     protected override void Awake()

@@ -19,9 +19,6 @@ public sealed class TransportHelipat : EnemyBase
 
     // Reused by each release, and room made for the soldiers a transport carries, so a death allocates nothing.
     private readonly List<Transform> _release = new(capacity: 4);
-    private readonly Action _onSunk;
-
-    public TransportHelipat() => _onSunk = Vanish; // made with it, as the base's handlers are
 
     public override void Dead()
     {
@@ -29,8 +26,9 @@ public sealed class TransportHelipat : EnemyBase
         base.Dead();
     }
 
-    public override void ResetInfo() =>
-        World.Tweens.MoveY(Transform, -SinkDepth, SinkSeconds).SetRelative().OnComplete(_onSunk);
+    protected override (float Depth, float Seconds) Sink => (SinkDepth, SinkSeconds);
+
+    protected override void AfterSink() => Vanish();
 
     protected override void Awake()
     {

@@ -9,10 +9,6 @@ namespace Conquest.Game;
 /// </summary>
 public sealed class WarHelipat : EnemyBase
 {
-    private readonly Action _onArrived;
-
-    public WarHelipat() => _onArrived = Arrived; // made with it, as the base's handlers are
-
     public override void GoSpline()
     {
         SetTrigger(WalkTrigger);
@@ -31,5 +27,5 @@ public sealed class WarHelipat : EnemyBase
         resetDelay = 0f;
     }
 
-    private void Arrived() => EnemyManager.Required._enemies.Add(this);
+    protected override void Arrived() => EnemyManager.Required._enemies.Add(this);
 }
