@@ -64,7 +64,8 @@ internal sealed class ComponentTypeInfo
 /// create or destroy components while the list is being walked; components added during a pass are called
 /// from the next pass on. Nothing is allocated per pass, and registering allocates nothing either: each bucket
 /// keeps room for every component of its order made and not destroyed, grown as they are made (content makes a
-/// fight's cast when it loads, so one enabled mid-fight grows nothing).
+/// fight's cast when it loads, so one enabled mid-fight grows nothing). Only components switched off and on again
+/// within one pass, whose holes close after it, may grow a bucket past that room, once.
 /// </summary>
 internal sealed class CallbackList(CallbackKind kind)
 {
