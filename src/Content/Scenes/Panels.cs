@@ -165,9 +165,7 @@ internal static class Panels
         var stack = card.GameObject.AddComponent<CardStack>();
         stack.Padding = Margin;
         stack.Gap = 40f;
-        var heading = Title(card, title, titleColor);
-        heading.SizeDelta = heading.SizeDelta with { Y = 160f };
-        stack.Add(heading);
+        stack.Add(Title(card, title, titleColor, height: 160f));
         return (panel, view, card.GameObject, stack);
     }
 
@@ -184,9 +182,7 @@ internal static class Panels
         var stack = card.GameObject.AddComponent<CardStack>();
         stack.Padding = Margin;
         stack.Gap = Margin;
-        var title = Title(card, "QUIT_QUESTION", Color.White);
-        title.SizeDelta = title.SizeDelta with { Y = 170f };
-        stack.Add(title);
+        stack.Add(Title(card, "QUIT_QUESTION", Color.White, height: 170f));
 
         var answers = SceneKit.Element(card.GameObject, "Answers", Middle, Vector2.Zero, new Vector2(620f, 120f));
         var buttons = root.AddComponent<ExitPanelControl>();
